@@ -1,0 +1,7 @@
+namespace Grunlets.Engine.Platform;
+
+public interface IClipboard
+{
+    string GetText();
+    void SetText(string text);
+}

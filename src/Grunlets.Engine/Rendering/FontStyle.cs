@@ -1,0 +1,7 @@
+namespace Grunlets.Engine.Rendering;
+
+public enum FontStyle
+{
+    Regular,
+    Bold,
+}

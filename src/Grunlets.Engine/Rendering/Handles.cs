@@ -1,0 +1,13 @@
+namespace Grunlets.Engine.Rendering;
+
+/// <summary>A mesh uploaded to the backend. Id 0 is "none".</summary>
+public readonly record struct MeshHandle(int Id)
+{
+    public bool IsValid => Id != 0;
+}
+
+/// <summary>A texture uploaded to the backend. Id 0 is "none".</summary>
+public readonly record struct TextureHandle(int Id, int Width, int Height)
+{
+    public bool IsValid => Id != 0;
+}

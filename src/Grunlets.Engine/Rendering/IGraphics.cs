@@ -1,0 +1,41 @@
+using System.Drawing;
+using System.Numerics;
+
+namespace Grunlets.Engine.Rendering;
+
+/// <summary>
+/// The drawing seam between the engine and a backend. A frame is one optional world pass
+/// (BeginWorld ... EndWorld) followed by 2D drawing in framebuffer pixels, origin top left.
+/// The headless backend measures text and records nothing else.
+/// </summary>
+public interface IGraphics : ITextMeasurer
+{
+    /// <summary>Framebuffer size in pixels.</summary>
+    int Width { get; }
+    int Height { get; }
+
+    MeshHandle CreateMesh(MeshData mesh);
+    TextureHandle CreateTexture(int width, int height, ReadOnlySpan<byte> rgba);
+
+    /// <summary>Decodes an encoded image (PNG) into a texture; an invalid handle when it cannot.</summary>
+    TextureHandle LoadTexture(ReadOnlySpan<byte> encodedImage);
+
+    void ReleaseMesh(MeshHandle mesh);
+    void ReleaseTexture(TextureHandle texture);
+
+    void BeginWorld(in WorldView view);
+    void DrawMesh(MeshHandle mesh, in Matrix4x4 world, in SurfaceParams surface);
+    void EndWorld();
+
+    void FillRect(RectangleF rect, ColorRgba color);
+
+    /// <summary>Draws the part <paramref name="uv"/> (0..1 texture space) of a texture into <paramref name="destination"/>.</summary>
+    void DrawImage(TextureHandle texture, RectangleF destination, RectangleF uv, ColorRgba tint);
+
+    /// <summary>One line of text with its top-left corner at <paramref name="position"/>.</summary>
+    void DrawText(string text, FontStyle style, float size, Vector2 position, ColorRgba color);
+
+    /// <summary>Restricts drawing to a rectangle, intersected with the current one.</summary>
+    void PushClip(RectangleF rect);
+    void PopClip();
+}
