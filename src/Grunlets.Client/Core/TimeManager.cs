@@ -1,0 +1,19 @@
+namespace Grunlets.Client.Core;
+
+/// <summary>Keeps the frame time, the server's clock and the chain's clock.</summary>
+public sealed class TimeManager
+{
+    /// <summary>Seconds of real time between the last two frames.</summary>
+    public static float deltaTime { get; private set; }
+
+    /// <summary>Seconds since 1970 on the server's clock, advanced locally between answers.</summary>
+    public static double serverTime { get; private set; }
+
+    /// <summary>The chain's clock in seconds, as the server last reported it.</summary>
+    public static int blockchainTime { get; private set; }
+
+    /// <summary>Takes the server's clock, keeping the local sub-second phase.</summary>
+    public static void SetServerTime(int ts) => serverTime = ts + (serverTime - Math.Floor(serverTime));
+
+    public static void SetBlockchainTime(int ts) => blockchainTime = ts;
+}

@@ -1,0 +1,9 @@
+using Grunlets.Client.Core;
+
+namespace Grunlets.Client.Net.Responses;
+
+/// <summary>The answer of "user/set_auto_avatar".</summary>
+public sealed class user_set_auto_avatar_data
+{
+    public DB.User user { get; set; } = new();
+}
