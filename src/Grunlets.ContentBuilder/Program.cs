@@ -1,1 +1,3 @@
-return 0;
+using Grunlets.ContentBuilder;
+
+return ContentBuilderCommand.Run(args, Console.Out, Console.Error);

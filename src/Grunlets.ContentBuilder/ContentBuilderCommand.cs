@@ -1,0 +1,78 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Grunlets.ContentBuilder;
+
+/// <summary>
+/// Command line: --out DIR (required), --content DIR (default: the repository's content folder),
+/// --set NAME=VALUE (a SystemData text field, e.g. a contract address; repeatable), --lint (check
+/// only).
+/// </summary>
+public static class ContentBuilderCommand
+{
+    public static int Run(string[] args, TextWriter output, TextWriter errors)
+    {
+        string? outDir = null;
+        string? contentDir = null;
+        var lint = false;
+        var settings = new Dictionary<string, string>(StringComparer.Ordinal);
+        for (var i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--out" when i + 1 < args.Length:
+                    outDir = args[++i];
+                    break;
+                case "--content" when i + 1 < args.Length:
+                    contentDir = args[++i];
+                    break;
+                case "--set" when i + 1 < args.Length && args[i + 1].Contains('=', StringComparison.Ordinal):
+                    var pair = args[++i];
+                    var eq = pair.IndexOf('=', StringComparison.Ordinal);
+                    settings[pair[..eq]] = pair[(eq + 1)..];
+                    break;
+                case "--lint":
+                    lint = true;
+                    break;
+                default:
+                    errors.WriteLine($"unknown or incomplete option '{args[i]}'");
+                    errors.WriteLine("usage: --out DIR [--content DIR] [--set NAME=VALUE]... [--lint]");
+                    return 2;
+            }
+        }
+
+        contentDir ??= RepositoryPaths.FindContentRoot();
+        if (contentDir is null)
+        {
+            errors.WriteLine("content folder not found; pass --content DIR");
+            return 2;
+        }
+        try
+        {
+            if (lint)
+            {
+                var problems = ContentLint.Check(contentDir, RepositoryPaths.FindClientSources());
+                foreach (var problem in problems)
+                {
+                    errors.WriteLine(problem);
+                }
+                return problems.Count == 0 ? 0 : 1;
+            }
+            if (outDir is null)
+            {
+                errors.WriteLine("usage: --out DIR [--content DIR] [--set NAME=VALUE]... [--lint]");
+                return 2;
+            }
+            var clock = Stopwatch.StartNew();
+            var result = ContentBuild.Write(contentDir, outDir, settings);
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"content: {result.Index.packages.Length} packages, {result.Files.Count} files, {result.Files.Values.Sum(f => (long)f.Length)} bytes in {clock.ElapsedMilliseconds} ms -> {outDir}"));
+            return 0;
+        }
+        catch (Exception e) when (e is ContentException or IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine("content build failed: " + e.Message);
+            return 1;
+        }
+    }
+}
