@@ -6,14 +6,17 @@ namespace Grunlets.ContentBuilder;
 /// <summary>
 /// Command line: --out DIR (required), --content DIR (default: the repository's content folder),
 /// --set NAME=VALUE (a SystemData text field, e.g. a contract address; repeatable), --lint (check
-/// only).
+/// only), --client DIR (the client's sources the lint reads; default: the repository's).
 /// </summary>
 public static class ContentBuilderCommand
 {
+    private const string Usage = "usage: --out DIR [--content DIR] [--set NAME=VALUE]... | --lint [--content DIR] [--client DIR]";
+
     public static int Run(string[] args, TextWriter output, TextWriter errors)
     {
         string? outDir = null;
         string? contentDir = null;
+        string? clientDir = null;
         var lint = false;
         var settings = new Dictionary<string, string>(StringComparer.Ordinal);
         for (var i = 0; i < args.Length; i++)
@@ -31,12 +34,15 @@ public static class ContentBuilderCommand
                     var eq = pair.IndexOf('=', StringComparison.Ordinal);
                     settings[pair[..eq]] = pair[(eq + 1)..];
                     break;
+                case "--client" when i + 1 < args.Length:
+                    clientDir = args[++i];
+                    break;
                 case "--lint":
                     lint = true;
                     break;
                 default:
                     errors.WriteLine($"unknown or incomplete option '{args[i]}'");
-                    errors.WriteLine("usage: --out DIR [--content DIR] [--set NAME=VALUE]... [--lint]");
+                    errors.WriteLine(Usage);
                     return 2;
             }
         }
@@ -51,7 +57,7 @@ public static class ContentBuilderCommand
         {
             if (lint)
             {
-                var problems = ContentLint.Check(contentDir, RepositoryPaths.FindClientSources());
+                var problems = ContentLint.Check(contentDir, clientDir ?? RepositoryPaths.FindClientSources());
                 foreach (var problem in problems)
                 {
                     errors.WriteLine(problem);
@@ -60,7 +66,7 @@ public static class ContentBuilderCommand
             }
             if (outDir is null)
             {
-                errors.WriteLine("usage: --out DIR [--content DIR] [--set NAME=VALUE]... [--lint]");
+                errors.WriteLine(Usage);
                 return 2;
             }
             var clock = Stopwatch.StartNew();
