@@ -1,0 +1,8 @@
+namespace Grunlets.Engine.Platform;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

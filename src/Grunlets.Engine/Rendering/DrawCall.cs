@@ -1,0 +1,28 @@
+using System.Drawing;
+using System.Numerics;
+
+namespace Grunlets.Engine.Rendering;
+
+public enum DrawKind
+{
+    BeginWorld,
+    Mesh,
+    EndWorld,
+    Rect,
+    Image,
+    Text,
+    PushClip,
+    PopClip,
+}
+
+/// <summary>One recorded call of the headless graphics (only the fields that kind uses are set).</summary>
+public readonly record struct DrawCall(
+    DrawKind Kind,
+    RectangleF Rect = default,
+    ColorRgba Color = default,
+    string? Text = null,
+    float Size = 0f,
+    Vector2 Position = default,
+    FontStyle Style = FontStyle.Regular,
+    int Handle = 0,
+    Matrix4x4 World = default);

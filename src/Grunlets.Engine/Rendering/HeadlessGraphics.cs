@@ -1,0 +1,146 @@
+using System.Drawing;
+using System.Numerics;
+
+namespace Grunlets.Engine.Rendering;
+
+/// <summary>
+/// Graphics without a screen. Text is measured with a fixed advance: half the size for narrow
+/// characters, the full size for wide (CJK) ones; a line is <c>size</c> tall. Draws are recorded
+/// per frame when <see cref="Record"/> is set.
+/// </summary>
+public sealed class HeadlessGraphics : IGraphics, IFrameBoundary
+{
+    private readonly List<DrawCall> _calls = [];
+    private int _nextHandle;
+    private int _clipDepth;
+
+    public HeadlessGraphics(int width = 750, int height = 1334)
+    {
+        Width = width;
+        Height = height;
+    }
+
+    public int Width { get; set; }
+
+    public int Height { get; set; }
+
+    /// <summary>Keep the calls of the current frame in <see cref="Calls"/>.</summary>
+    public bool Record { get; set; }
+
+    public IReadOnlyList<DrawCall> Calls => _calls;
+
+    public int LiveMeshes { get; private set; }
+
+    public int LiveTextures { get; private set; }
+
+    public static float Advance(char c, float size) => IsWide(c) ? size : size * 0.5f;
+
+    public static bool IsWide(char c) =>
+        c is >= '\u1100' and <= '\u115F' or >= '\u2E80' and <= '\uA4CF' or >= '\uAC00' and <= '\uD7A3'
+            or >= '\uF900' and <= '\uFAFF' or >= '\uFE30' and <= '\uFE4F' or >= '\uFF00' and <= '\uFF60' or >= '\uFFE0' and <= '\uFFE6';
+
+    public Vector2 MeasureText(string text, FontStyle style, float size)
+    {
+        var width = 0f;
+        foreach (var c in text)
+        {
+            width += Advance(c, size);
+        }
+
+        return new Vector2(width, size);
+    }
+
+    public float LineHeight(FontStyle style, float size) => size;
+
+    public void BeginFrame()
+    {
+        _calls.Clear();
+        _clipDepth = 0;
+    }
+
+    public void EndFrame()
+    {
+        if (_clipDepth != 0)
+        {
+            throw new InvalidOperationException("PushClip and PopClip do not balance.");
+        }
+    }
+
+    public MeshHandle CreateMesh(MeshData mesh)
+    {
+        LiveMeshes++;
+        return new MeshHandle(++_nextHandle);
+    }
+
+    public TextureHandle CreateTexture(int width, int height, ReadOnlySpan<byte> rgba)
+    {
+        LiveTextures++;
+        return new TextureHandle(++_nextHandle, width, height);
+    }
+
+    public TextureHandle LoadTexture(ReadOnlySpan<byte> encodedImage)
+    {
+        // Reads the size from a PNG header; anything else is "cannot decode".
+        ReadOnlySpan<byte> signature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
+        if (encodedImage.Length < 24 || !encodedImage[..8].SequenceEqual(signature))
+        {
+            return default;
+        }
+
+        var width = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(encodedImage[16..]);
+        var height = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(encodedImage[20..]);
+        LiveTextures++;
+        return new TextureHandle(++_nextHandle, width, height);
+    }
+
+    public void ReleaseMesh(MeshHandle mesh)
+    {
+        if (mesh.IsValid)
+        {
+            LiveMeshes--;
+        }
+    }
+
+    public void ReleaseTexture(TextureHandle texture)
+    {
+        if (texture.IsValid)
+        {
+            LiveTextures--;
+        }
+    }
+
+    public void BeginWorld(in WorldView view) => Add(new DrawCall(DrawKind.BeginWorld, Color: view.Background));
+
+    public void DrawMesh(MeshHandle mesh, in Matrix4x4 world, in SurfaceParams surface) =>
+        Add(new DrawCall(DrawKind.Mesh, Color: surface.Color, Handle: mesh.Id, World: world));
+
+    public void EndWorld() => Add(new DrawCall(DrawKind.EndWorld));
+
+    public void FillRect(RectangleF rect, ColorRgba color) => Add(new DrawCall(DrawKind.Rect, rect, color));
+
+    public void DrawImage(TextureHandle texture, RectangleF destination, RectangleF uv, ColorRgba tint) =>
+        Add(new DrawCall(DrawKind.Image, destination, tint, Handle: texture.Id));
+
+    public void DrawText(string text, FontStyle style, float size, Vector2 position, ColorRgba color) =>
+        Add(new DrawCall(DrawKind.Text, Color: color, Text: text, Size: size, Position: position, Style: style));
+
+    public void PushClip(RectangleF rect)
+    {
+        _clipDepth++;
+        Add(new DrawCall(DrawKind.PushClip, rect));
+    }
+
+    public void PopClip()
+    {
+        _clipDepth--;
+        Add(new DrawCall(DrawKind.PopClip));
+    }
+
+    private void Add(DrawCall call)
+    {
+        if (Record)
+        {
+            _calls.Add(call);
+        }
+    }
+}

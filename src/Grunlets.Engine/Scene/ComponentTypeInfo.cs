@@ -1,0 +1,23 @@
+using System.Reflection;
+
+namespace Grunlets.Engine.Scene;
+
+/// <summary>Which hooks a component type overrides; the scene looks this up once per type.</summary>
+internal sealed class ComponentTypeInfo
+{
+    public ComponentTypeInfo(Type type)
+    {
+        HasUpdate = Overrides(type, nameof(Component.Update));
+        HasLateUpdate = Overrides(type, nameof(Component.LateUpdate));
+    }
+
+    public bool HasUpdate { get; }
+
+    public bool HasLateUpdate { get; }
+
+    private static bool Overrides(Type type, string name)
+    {
+        var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+        return method != null && method.DeclaringType != typeof(Component);
+    }
+}

@@ -1,0 +1,12 @@
+namespace Grunlets.Engine.Tasks;
+
+internal enum WaitKind
+{
+    NextFrame,
+    GameTime,
+    RealTime,
+    EndOfFrame,
+    OtherTask,
+    Condition,
+    DotNetTask,
+}
