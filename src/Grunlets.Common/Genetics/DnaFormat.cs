@@ -8,8 +8,9 @@ public static partial class DnaFormat
     /// bit 1 the mutation flag. Bytes after the last gene are padding and ignored.
     /// </summary>
     /// <exception cref="FormatException">
-    /// The descriptor is empty or shorter than its gene count says, a gene is 16 bits wide (its value
-    /// count would not fit <see cref="Format.gene_size"/>), or the genes need more bits than the genotype has.
+    /// The descriptor is empty or shorter than its gene count says, a gene is wider than
+    /// <see cref="MAX_GENE_BITS"/> (its value count would not fit <see cref="Format.gene_size"/>), or the
+    /// genes need more bits than the genotype has.
     /// </exception>
     public static Format Init(byte[] formatSetting)
     {
@@ -57,6 +58,6 @@ public static partial class DnaFormat
         return new Format(n, alleleCount, geneBits, geneSize, mutation, (byte)total);
     }
 
-    /// <summary>Widest allele whose value count 2^bits still fits a signed 16-bit number.</summary>
-    public const int MAX_GENE_BITS = 15;
+    /// <summary>Widest allele whose value count 2^bits still fits a signed 16-bit number (2^15 does not).</summary>
+    public const int MAX_GENE_BITS = 14;
 }
