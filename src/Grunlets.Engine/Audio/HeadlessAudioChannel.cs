@@ -1,6 +1,6 @@
 namespace Grunlets.Engine.Audio;
 
-/// <summary>A channel of <see cref="HeadlessAudio"/>; a clip counts as playing until stopped (or, unlooped, never ends by itself).</summary>
+/// <summary>A channel of <see cref="HeadlessAudio"/>. Nothing is mixed, so a started clip counts as playing until it is stopped.</summary>
 public sealed class HeadlessAudioChannel : IAudioChannel
 {
     private readonly HeadlessAudio _owner;
