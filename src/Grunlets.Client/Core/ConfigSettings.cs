@@ -62,40 +62,40 @@ public sealed record ConfigSettings
             ReadFile(fileText, values, warnings);
         }
 
-        foreach (var (k, v) in env)
-        {
-            values[k] = v;
-        }
-
+        // Each layer is checked as it is applied, so a bad later value leaves the earlier one standing.
         var s = new ConfigSettings { DataPath = dataPath };
-        if (values.TryGetValue("ServerHost", out var server))
+        foreach (var layer in new[] { values, env })
         {
-            s = Host(server, "ServerHost", warnings) is { } h ? s with { ServerHost = h } : s;
-        }
-
-        if (values.TryGetValue("AssetsHost", out var assets))
-        {
-            s = Host(assets, "AssetsHost", warnings) is { } h ? s with { AssetsHost = h } : s;
-        }
-
-        if (values.TryGetValue("NodeHost", out var node))
-        {
-            s = Host(node, "NodeHost", warnings) is { } h ? s with { NodeHost = h } : s;
-        }
-
-        if (values.TryGetValue("DnaFormat", out var dna))
-        {
-            if (IsDnaFormat(dna))
+            foreach (var (name, value) in layer)
             {
-                s = s with { DnaFormat = dna };
-            }
-            else
-            {
-                warnings.Add("DnaFormat must be 0x and 64 hexadecimal digits");
+                s = Apply(s, name, value, warnings);
             }
         }
 
         return s with { Warnings = warnings };
+    }
+
+    private static ConfigSettings Apply(ConfigSettings s, string name, string value, List<string> warnings)
+    {
+        switch (name)
+        {
+            case "ServerHost":
+                return Host(value, name, warnings) is { } server ? s with { ServerHost = server } : s;
+            case "AssetsHost":
+                return Host(value, name, warnings) is { } assets ? s with { AssetsHost = assets } : s;
+            case "NodeHost":
+                return Host(value, name, warnings) is { } node ? s with { NodeHost = node } : s;
+            case "DnaFormat":
+                if (IsDnaFormat(value))
+                {
+                    return s with { DnaFormat = value };
+                }
+
+                warnings.Add("DnaFormat must be 0x and 64 hexadecimal digits");
+                return s;
+            default:
+                return s;
+        }
     }
 
     private static Dictionary<string, string> Pick(IReadOnlyDictionary<string, string> environment, IReadOnlyList<string> args)

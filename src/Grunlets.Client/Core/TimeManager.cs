@@ -16,4 +16,11 @@ public sealed class TimeManager
     public static void SetServerTime(int ts) => serverTime = ts + (serverTime - Math.Floor(serverTime));
 
     public static void SetBlockchainTime(int ts) => blockchainTime = ts;
+
+    /// <summary>One frame of <paramref name="seconds"/> real time: the frame time and the local server clock move on.</summary>
+    public static void Advance(float seconds)
+    {
+        deltaTime = seconds;
+        serverTime += seconds;
+    }
 }

@@ -1,0 +1,83 @@
+using System.Numerics;
+using Grunlets.Client.Core;
+using static Grunlets.Client.Core.GameClass;
+
+namespace Grunlets.Client.Tests.Core;
+
+// The chain clock is class-wide.
+[Collection(Net.PackerCollection.NAME)]
+public class GameRecordTests
+{
+    private const string TWO_ETHER = "2000000000000000000";
+    private const string ONE_ETHER = "1000000000000000000";
+
+    [Theory]
+    [InlineData(TWO_ETHER, ONE_ETHER, 0, 100, 25, "1750000000000000000")]
+    [InlineData(TWO_ETHER, ONE_ETHER, 0, 100, 150, ONE_ETHER)]
+    [InlineData(TWO_ETHER, ONE_ETHER, 0, 100, -10, TWO_ETHER)]
+    [InlineData(TWO_ETHER, ONE_ETHER, 50, 50, 60, TWO_ETHER)] // empty window: the starting price
+    [InlineData(ONE_ETHER, TWO_ETHER, 0, 4, 1, "1250000000000000000")] // rising prices work the same way
+    [InlineData("", TWO_ETHER, 0, 100, 50, "0")]
+    [InlineData("1000000000000000000000000000000000", "0", 0, 2, 1, "500000000000000000000000000000000")] // beyond decimal range
+    [InlineData("12abc", ONE_ETHER, 0, 2, 1, "500000000000000000")] // unreadable amount counts as 0
+    public void Auction_price_moves_linearly_on_the_chain_clock(string start, string end, int t0, int t1, int now, string wei)
+    {
+        TimeManager.SetBlockchainTime(now);
+        var g = new Grunlet { startingPrice = start, endingPrice = end, startTimestamp = t0, endTimestamp = t1 };
+
+        Assert.Equal(BigInteger.Parse(wei, System.Globalization.CultureInfo.InvariantCulture), g.currentPriceInWei);
+        Assert.Equal((float)(double.Parse(wei, System.Globalization.CultureInfo.InvariantCulture) / 1e18), g.currentPrice, 4);
+    }
+
+    [Theory]
+    [InlineData(Grunlet.eGrunletState.NONE, 1)]
+    [InlineData(Grunlet.eGrunletState.SELL, 2)]
+    [InlineData(Grunlet.eGrunletState.PRESENT, 4096)]
+    [InlineData((Grunlet.eGrunletState)33, 2)] // only the low five bits count
+    public void SetStatusSort_sets_the_state_bit(Grunlet.eGrunletState state, int flag)
+    {
+        var list = new SelectData();
+        list.SetStatusSort(state);
+        Assert.Equal(flag, list.status_flag);
+    }
+
+    [Fact]
+    public void InitPageData_resets_paging_and_filters()
+    {
+        var list = new SelectData { status_flag = 8, filter = 1, sort_type = SelectData.eSortType.CHEAP_ORDER, upper_limit = "3" };
+        list.pageInfo.total = 50;
+        list.pageInfo.offset = 20;
+        list.pageInfo.limit = 10;
+
+        list.InitPageData();
+
+        Assert.Equal((0, 1, 0), (list.pageInfo.total, list.pageInfo.limit, list.pageInfo.offset));
+        Assert.Equal((0, 0xff0007, SelectData.eSortType.GET_ORDER, "0"), (list.status_flag, list.filter, list.sort_type, list.upper_limit));
+    }
+
+    [Fact]
+    public void Clone_copies_every_field_into_a_new_record()
+    {
+        var g = new Grunlet { tokenId = 4, name = "n", is_follow = true, current_status = Grunlet.eGrunletState.SEED, lastPrice = "9" };
+        var c = g.Clone();
+        c.tokenId = 5;
+        Assert.Equal((4, "n", true, Grunlet.eGrunletState.SEED, "9"), (g.tokenId, c.name, c.is_follow, c.current_status, c.lastPrice));
+    }
+
+    [Fact]
+    public void Mating_data_starts_and_resets_empty()
+    {
+        var m = new MatingData { breederGrunlet = new Grunlet(), isMatingFlag = true, isSeederFlag = true, isFinishFlag = true };
+        m.Init();
+        Assert.Equal((null, null, false, false, false), (m.breederGrunlet, m.seederGrunlet, m.isMatingFlag, m.isSeederFlag, m.isFinishFlag));
+    }
+
+    [Fact]
+    public void Server_time_keeps_its_sub_second_phase()
+    {
+        TimeManager.SetServerTime(52);
+        TimeManager.Advance(0.75f);
+        TimeManager.SetServerTime(1000);
+        Assert.Equal(1000.75, TimeManager.serverTime, 5);
+    }
+}
