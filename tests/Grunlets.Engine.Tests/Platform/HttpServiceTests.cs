@@ -1,0 +1,161 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+using Grunlets.Engine.Platform;
+
+namespace Grunlets.Engine.Tests.Platform;
+
+public sealed class HttpServiceTests : IDisposable
+{
+    private readonly HttpListener _listener = new();
+    private readonly HttpService _http = new(TimeSpan.FromSeconds(10));
+    private readonly string _base;
+    private readonly CancellationTokenSource _stop = new();
+    private readonly Task _serving;
+
+    public HttpServiceTests()
+    {
+        var port = FreePort();
+        _base = $"http://127.0.0.1:{port}/";
+        _listener.Prefixes.Add(_base);
+        _listener.Start();
+        _serving = Task.Run(ServeAsync);
+    }
+
+    public void Dispose()
+    {
+        _stop.Cancel();
+        _listener.Stop();
+        _listener.Close();
+        _http.Dispose();
+        _stop.Dispose();
+    }
+
+    [Fact]
+    public async Task Form_post_sends_fields_and_headers_and_returns_status_headers_and_body()
+    {
+        var result = await _http.PostFormAsync(
+            _base + "echo",
+            [new("_bdi", "AAEC+/="), new("name", "ぐるん")],
+            new Dictionary<string, string> { ["Cookie"] = "sid=42", ["X-Game"] = "1" });
+
+        Assert.True(result.IsSuccess);
+        Assert.Equal(201, result.Status);
+        Assert.Equal("sid=43; path=/", result.Header("set-cookie"));
+        Assert.Equal("a, b", string.Join(", ", result.Headers["x-multi"]));
+        var echoed = Encoding.UTF8.GetString(result.Body);
+        Assert.Contains("_bdi=AAEC%2B%2F%3D", echoed, StringComparison.Ordinal);
+        Assert.Contains("cookie=sid=42", echoed, StringComparison.Ordinal);
+        Assert.Contains("x-game=1", echoed, StringComparison.Ordinal);
+        Assert.Contains("type=application/x-www-form-urlencoded", echoed, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task Get_reports_progress_up_to_one_and_keeps_error_statuses()
+    {
+        var progress = new HttpProgress();
+        var result = await _http.GetAsync(_base + "big", progress);
+        Assert.Equal(200_000, result.Body.Length);
+        Assert.Equal(1f, progress.Value);
+
+        var missing = await _http.GetAsync(_base + "missing");
+        Assert.False(missing.IsSuccess);
+        Assert.False(missing.IsNetworkError);
+        Assert.Equal(404, missing.Status);
+    }
+
+    [Theory]
+    [InlineData("http://127.0.0.1:{closed}/")]
+    [InlineData("not a url")]
+    public async Task Transport_failures_are_results_not_exceptions(string url)
+    {
+        var result = await _http.GetAsync(url.Replace("{closed}", FreePort().ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal));
+        Assert.True(result.IsNetworkError);
+        Assert.Equal(0, result.Status);
+        Assert.Empty(result.Body);
+    }
+
+    [Fact]
+    public async Task Cancellation_is_a_failed_result()
+    {
+        using var cancel = new CancellationTokenSource();
+        var pending = _http.GetAsync(_base + "slow", cancellationToken: cancel.Token);
+        await cancel.CancelAsync();
+        var result = await pending;
+        Assert.True(result.IsNetworkError);
+    }
+
+    private static int FreePort()
+    {
+        using var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        return ((IPEndPoint)probe.LocalEndpoint).Port;
+    }
+
+    private async Task ServeAsync()
+    {
+        while (!_stop.IsCancellationRequested)
+        {
+            HttpListenerContext context;
+            try
+            {
+                context = await _listener.GetContextAsync();
+            }
+            catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException)
+            {
+                return;
+            }
+
+            _ = Task.Run(() => Handle(context));
+        }
+    }
+
+    private async Task Handle(HttpListenerContext context)
+    {
+        var response = context.Response;
+        try
+        {
+            switch (context.Request.Url!.AbsolutePath)
+            {
+                case "/echo":
+                    using (var reader = new StreamReader(context.Request.InputStream))
+                    {
+                        var form = await reader.ReadToEndAsync();
+                        var text = $"{form}\ncookie={context.Request.Headers["Cookie"]}\nx-game={context.Request.Headers["X-Game"]}\ntype={context.Request.ContentType}";
+                        response.StatusCode = 201;
+                        response.AppendHeader("Set-Cookie", "sid=43; path=/");
+                        response.AppendHeader("X-Multi", "a");
+                        response.AppendHeader("X-Multi", "b");
+                        await response.OutputStream.WriteAsync(Encoding.UTF8.GetBytes(text));
+                    }
+
+                    break;
+                case "/big":
+                    response.ContentLength64 = 200_000;
+                    await response.OutputStream.WriteAsync(new byte[200_000]);
+                    break;
+                case "/slow":
+                    await Task.Delay(TimeSpan.FromSeconds(5), _stop.Token);
+                    break;
+                default:
+                    response.StatusCode = 404;
+                    break;
+            }
+        }
+        catch (Exception e) when (e is OperationCanceledException or HttpListenerException or ObjectDisposedException)
+        {
+            // The test ended or the client went away.
+        }
+        finally
+        {
+            try
+            {
+                response.Close();
+            }
+            catch (ObjectDisposedException)
+            {
+                // Listener already closed.
+            }
+        }
+    }
+}
