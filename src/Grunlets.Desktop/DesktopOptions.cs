@@ -1,0 +1,78 @@
+using System.Globalization;
+
+namespace Grunlets.Desktop;
+
+/// <summary>The command line of the game window.</summary>
+public sealed record DesktopOptions
+{
+    public const string Usage = """
+        usage: Grunlets.Desktop [--server URL] [--data-dir DIR] [--screenshot FILE --frames N]
+          --server URL        game server base address (http or https)
+          --data-dir DIR      persistent data folder (also GRUNLETS_DATA_DIR)
+          --screenshot FILE   after the last frame, write the window to FILE as PNG and exit
+          --frames N          render N frames, then exit (with --screenshot: default 1)
+        """;
+
+    public const int MaxFrames = 1_000_000;
+
+    public Uri? Server { get; init; }
+    public string? DataDirectory { get; init; }
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Frames to render before exiting; null runs until the window closes.</summary>
+    public int? Frames { get; init; }
+
+    public bool ShowHelp { get; init; }
+
+    /// <summary>Parses the arguments; <paramref name="error"/> says what is wrong when it returns null.</summary>
+    public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var options = new DesktopOptions();
+        error = null;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var name = args[i];
+            if (name is "-h" or "--help")
+                return options with { ShowHelp = true };
+            if (name is not ("--server" or "--data-dir" or "--screenshot" or "--frames"))
+            {
+                error = $"unknown option \"{name}\"";
+                return null;
+            }
+            if (i + 1 >= args.Count || string.IsNullOrWhiteSpace(args[i + 1]))
+            {
+                error = $"{name} needs a value";
+                return null;
+            }
+            var value = args[++i];
+            switch (name)
+            {
+                case "--server":
+                    if (!Uri.TryCreate(value, UriKind.Absolute, out var server) || (server.Scheme != Uri.UriSchemeHttp && server.Scheme != Uri.UriSchemeHttps))
+                    {
+                        error = $"--server needs an http or https address, not \"{value}\"";
+                        return null;
+                    }
+                    options = options with { Server = server };
+                    break;
+                case "--data-dir":
+                    options = options with { DataDirectory = value };
+                    break;
+                case "--screenshot":
+                    options = options with { ScreenshotPath = value };
+                    break;
+                default:
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1 || frames > MaxFrames)
+                    {
+                        error = $"--frames needs a whole number from 1 to {MaxFrames.ToString(CultureInfo.InvariantCulture)}, not \"{value}\"";
+                        return null;
+                    }
+                    options = options with { Frames = frames };
+                    break;
+            }
+        }
+        if (options.ScreenshotPath != null && options.Frames == null)
+            options = options with { Frames = 1 };
+        return options;
+    }
+}

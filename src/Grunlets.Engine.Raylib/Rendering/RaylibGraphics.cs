@@ -1,0 +1,350 @@
+using System.Drawing;
+using System.Numerics;
+using Grunlets.Engine.Raylib.Fonts;
+using Grunlets.Engine.Rendering;
+using Raylib_cs;
+using Color = Raylib_cs.Color;
+using FontStyle = Grunlets.Engine.Rendering.FontStyle;
+using RlRectangle = Raylib_cs.Rectangle;
+
+namespace Grunlets.Engine.Raylib.Rendering;
+
+/// <summary>
+/// The drawing seam on raylib. A frame is BeginFrame, an optional world pass, 2D drawing in
+/// framebuffer pixels, then EndFrame; a screenshot is taken before EndFrame presents the frame.
+/// Everything here runs on the thread that opened the window.
+/// </summary>
+public sealed class RaylibGraphics : IGraphics, IFrameBoundary, IDisposable
+{
+    private readonly FontLibrary _fonts;
+    private readonly LitShader _shader;
+    private readonly Dictionary<int, Mesh> _meshes = [];
+    private readonly Dictionary<int, Texture2D> _textures = [];
+    private readonly Stack<RectangleF> _clips = new();
+    private readonly Texture2D _white;
+    private Material _material;
+    private int _nextId = 1;
+    private bool _inWorld;
+    private string? _screenshotPath;
+
+    public RaylibGraphics(FontLibrary fonts)
+    {
+        _fonts = fonts;
+        _shader = new LitShader();
+        _material = Raylib_cs.Raylib.LoadMaterialDefault();
+        _material.Shader = _shader.Shader;
+        _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+    }
+
+    public int Width => Raylib_cs.Raylib.GetRenderWidth();
+    public int Height => Raylib_cs.Raylib.GetRenderHeight();
+
+    public FontLibrary Fonts => _fonts;
+
+    /// <summary>What a frame shows where nothing is drawn (the world pass clears to its camera's background).</summary>
+    public ColorRgba ClearColor { get; set; } = ColorRgba.Black;
+
+    /// <summary>Drawn over everything else at the end of each frame, before a screenshot is taken.</summary>
+    public Action<IGraphics>? Overlay { get; set; }
+
+    /// <summary>Why the last requested screenshot could not be written; null when it was.</summary>
+    public string? ScreenshotError { get; private set; }
+
+    /// <summary>Writes the next finished frame, just before it is shown, to a PNG file.</summary>
+    public void RequestScreenshot(string path)
+    {
+        _screenshotPath = path;
+        ScreenshotError = null;
+    }
+
+    public void BeginFrame()
+    {
+        Raylib_cs.Raylib.BeginDrawing();
+        Raylib_cs.Raylib.ClearBackground(ToColor(ClearColor));
+        _clips.Clear();
+    }
+
+    /// <summary>Presents the frame (raylib then waits for the target frame rate).</summary>
+    public void EndFrame()
+    {
+        try
+        {
+            if (_inWorld)
+                EndWorld();
+            Overlay?.Invoke(this);
+            while (_clips.Count > 0)
+                PopClip();
+            if (_screenshotPath != null)
+            {
+                var path = _screenshotPath;
+                _screenshotPath = null;
+                SaveScreenshot(path);
+            }
+        }
+        catch (IOException e)
+        {
+            ScreenshotError = e.Message;
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            ScreenshotError = e.Message;
+        }
+        finally
+        {
+            Raylib_cs.Raylib.EndDrawing();
+        }
+    }
+
+    private static unsafe void SaveScreenshot(string path)
+    {
+        // Flush raylib's batch so the back buffer holds the whole frame, then read it back.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib_cs.Raylib.LoadImageFromScreen();
+        byte[] png;
+        try
+        {
+            var size = 0;
+            byte* encoded;
+            fixed (byte* type = ".png\0"u8)
+            {
+                encoded = Raylib_cs.Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+            }
+            if (encoded == null || size <= 0)
+                throw new IOException($"could not encode the screenshot {path}");
+            png = new ReadOnlySpan<byte>(encoded, size).ToArray();
+            Raylib_cs.Raylib.MemFree(encoded);
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(image);
+        }
+        var directory = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(directory))
+            Directory.CreateDirectory(directory);
+        File.WriteAllBytes(path, png);
+    }
+
+    public unsafe MeshHandle CreateMesh(MeshData mesh)
+    {
+        var count = mesh.Positions.Length;
+        if (count == 0 || count > ushort.MaxValue + 1 || mesh.Normals.Length != count)
+            throw new ArgumentException("a mesh needs 1 to 65536 vertices, each with a normal", nameof(mesh));
+        if (mesh.Indices.Length % 3 != 0 || mesh.Indices.Any(index => index >= count))
+            throw new ArgumentException("mesh indices must form whole triangles of existing vertices", nameof(mesh));
+        if ((mesh.TexCoords != null && mesh.TexCoords.Length != count) || (mesh.Colors != null && mesh.Colors.Length != count))
+            throw new ArgumentException("texture coordinates and colours, when given, need one per vertex", nameof(mesh));
+
+        // raylib frees these buffers itself in UnloadMesh, so they come from its allocator.
+        var native = new Mesh
+        {
+            VertexCount = count,
+            TriangleCount = mesh.Indices.Length / 3,
+            Vertices = Alloc<float>(count * 3),
+            Normals = Alloc<float>(count * 3),
+            TexCoords = Alloc<float>(count * 2),
+            Colors = Alloc<byte>(count * 4),
+            Indices = Alloc<ushort>(mesh.Indices.Length),
+        };
+        for (var i = 0; i < count; i++)
+        {
+            var p = mesh.Positions[i];
+            var n = mesh.Normals[i];
+            var uv = mesh.TexCoords?[i] ?? Vector2.Zero;
+            var c = ToColor(mesh.Colors?[i] ?? ColorRgba.White);
+            native.Vertices[i * 3] = p.X;
+            native.Vertices[(i * 3) + 1] = p.Y;
+            native.Vertices[(i * 3) + 2] = p.Z;
+            native.Normals[i * 3] = n.X;
+            native.Normals[(i * 3) + 1] = n.Y;
+            native.Normals[(i * 3) + 2] = n.Z;
+            native.TexCoords[i * 2] = uv.X;
+            native.TexCoords[(i * 2) + 1] = uv.Y;
+            native.Colors[i * 4] = c.R;
+            native.Colors[(i * 4) + 1] = c.G;
+            native.Colors[(i * 4) + 2] = c.B;
+            native.Colors[(i * 4) + 3] = c.A;
+        }
+        mesh.Indices.AsSpan().CopyTo(new Span<ushort>(native.Indices, mesh.Indices.Length));
+        Raylib_cs.Raylib.UploadMesh(ref native, false);
+
+        var id = _nextId++;
+        _meshes.Add(id, native);
+        return new MeshHandle(id);
+    }
+
+    public unsafe TextureHandle CreateTexture(int width, int height, ReadOnlySpan<byte> rgba)
+    {
+        if (width <= 0 || height <= 0 || rgba.Length != (long)width * height * 4)
+            throw new ArgumentException("texture data must be width × height RGBA pixels", nameof(rgba));
+        var image = new Image
+        {
+            Data = Raylib_cs.Raylib.MemAlloc((uint)rgba.Length),
+            Width = width,
+            Height = height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        rgba.CopyTo(new Span<byte>(image.Data, rgba.Length));
+        return Upload(image);
+    }
+
+    public unsafe TextureHandle LoadTexture(ReadOnlySpan<byte> encodedImage)
+    {
+        if (encodedImage.Length < 8)
+            return default;
+        Image image;
+        fixed (byte* data = encodedImage)
+        fixed (byte* type = ".png\0"u8)
+        {
+            image = Raylib_cs.Raylib.LoadImageFromMemory((sbyte*)type, data, encodedImage.Length);
+        }
+        if (!Raylib_cs.Raylib.IsImageValid(image))
+            return default;
+        return Upload(image);
+    }
+
+    private TextureHandle Upload(Image image)
+    {
+        var texture = Raylib_cs.Raylib.LoadTextureFromImage(image);
+        Raylib_cs.Raylib.UnloadImage(image);
+        if (texture.Id == 0)
+            return default;
+        Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        var id = _nextId++;
+        _textures.Add(id, texture);
+        return new TextureHandle(id, texture.Width, texture.Height);
+    }
+
+    public void ReleaseMesh(MeshHandle mesh)
+    {
+        if (_meshes.Remove(mesh.Id, out var native))
+            Raylib_cs.Raylib.UnloadMesh(native);
+    }
+
+    public void ReleaseTexture(TextureHandle texture)
+    {
+        if (_textures.Remove(texture.Id, out var native))
+            Raylib_cs.Raylib.UnloadTexture(native);
+    }
+
+    public void BeginWorld(in WorldView view)
+    {
+        if (_inWorld)
+            throw new InvalidOperationException("the world pass has already begun");
+        _inWorld = true;
+        Raylib_cs.Raylib.ClearBackground(ToColor(view.Background));
+        var camera = new Camera3D(view.Position, view.Target, view.Up, view.FieldOfViewY, CameraProjection.Perspective);
+        Raylib_cs.Raylib.BeginMode3D(camera);
+        _shader.SetLight(view.LightDirection, view.Ambient);
+    }
+
+    public unsafe void DrawMesh(MeshHandle mesh, in Matrix4x4 world, in SurfaceParams surface)
+    {
+        if (!_inWorld)
+            throw new InvalidOperationException("meshes are drawn inside the world pass");
+        if (!_meshes.TryGetValue(mesh.Id, out var native))
+            return;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(surface.Color);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture =
+            _textures.TryGetValue(surface.Texture.Id, out var texture) ? texture : _white;
+        _shader.SetLit(surface.Lit);
+        // System.Numerics matrices multiply row vectors; raylib's are their transpose.
+        Raylib_cs.Raylib.DrawMesh(native, _material, Matrix4x4.Transpose(world));
+    }
+
+    public void EndWorld()
+    {
+        if (!_inWorld)
+            return;
+        _inWorld = false;
+        Raylib_cs.Raylib.EndMode3D();
+    }
+
+    public void FillRect(RectangleF rect, ColorRgba color)
+    {
+        if (rect.Width <= 0 || rect.Height <= 0 || color.A <= 0f)
+            return;
+        Raylib_cs.Raylib.DrawRectangleRec(new RlRectangle(rect.X, rect.Y, rect.Width, rect.Height), ToColor(color));
+    }
+
+    public void DrawImage(TextureHandle texture, RectangleF destination, RectangleF uv, ColorRgba tint)
+    {
+        if (!_textures.TryGetValue(texture.Id, out var native) || destination.Width <= 0 || destination.Height <= 0)
+            return;
+        var source = new RlRectangle(uv.X * native.Width, uv.Y * native.Height, uv.Width * native.Width, uv.Height * native.Height);
+        var target = new RlRectangle(destination.X, destination.Y, destination.Width, destination.Height);
+        Raylib_cs.Raylib.DrawTexturePro(native, source, target, Vector2.Zero, 0f, ToColor(tint));
+    }
+
+    public void DrawText(string text, FontStyle style, float size, Vector2 position, ColorRgba color)
+    {
+        if (string.IsNullOrEmpty(text) || size <= 0f || color.A <= 0f)
+            return;
+        _fonts.Draw(text, style, size, position, ToColor(color));
+    }
+
+    public Vector2 MeasureText(string text, FontStyle style, float size) =>
+        size <= 0f ? Vector2.Zero : _fonts.Measure(text, style, size);
+
+    public float LineHeight(FontStyle style, float size) => size <= 0f ? 0f : _fonts.LineHeight(style, size);
+
+    public void PushClip(RectangleF rect)
+    {
+        var clip = _clips.Count > 0 ? RectangleF.Intersect(_clips.Peek(), rect) : rect;
+        if (clip.Width < 0 || clip.Height < 0)
+            clip = RectangleF.Empty;
+        _clips.Push(clip);
+        ApplyClip(clip);
+    }
+
+    public void PopClip()
+    {
+        if (_clips.Count == 0)
+            return;
+        _clips.Pop();
+        if (_clips.Count > 0)
+            ApplyClip(_clips.Peek());
+        else
+            Raylib_cs.Raylib.EndScissorMode();
+    }
+
+    private static void ApplyClip(RectangleF clip)
+    {
+        // Whole pixels that the rectangle touches; an empty clip draws nothing.
+        var left = (int)MathF.Floor(clip.Left);
+        var top = (int)MathF.Floor(clip.Top);
+        var right = (int)MathF.Ceiling(clip.Right);
+        var bottom = (int)MathF.Ceiling(clip.Bottom);
+        Raylib_cs.Raylib.BeginScissorMode(left, top, Math.Max(0, right - left), Math.Max(0, bottom - top));
+    }
+
+    private static unsafe T* Alloc<T>(int count)
+        where T : unmanaged
+    {
+        var bytes = (uint)(count * sizeof(T));
+        return (T*)Raylib_cs.Raylib.MemAlloc(bytes);
+    }
+
+    public static Color ToColor(ColorRgba color) => new(
+        ToByte(color.R), ToByte(color.G), ToByte(color.B), ToByte(color.A));
+
+    private static byte ToByte(float channel) => (byte)Math.Clamp(MathF.Round(channel * 255f), 0f, 255f);
+
+    public void Dispose()
+    {
+        foreach (var mesh in _meshes.Values)
+            Raylib_cs.Raylib.UnloadMesh(mesh);
+        _meshes.Clear();
+        foreach (var texture in _textures.Values)
+            Raylib_cs.Raylib.UnloadTexture(texture);
+        _textures.Clear();
+        _fonts.Dispose();
+        _shader.Dispose();
+        // The default material's map array is ours; its shader and the default texture are not.
+        unsafe
+        {
+            Raylib_cs.Raylib.MemFree(_material.Maps);
+        }
+        _material = default;
+    }
+}
