@@ -8,11 +8,17 @@ public static partial class DnaUtils
     /// <summary>A decoded genotype: gene i is the gene of <see cref="GENE_TYPE"/> value i.</summary>
     public sealed class Dna
     {
+        /// <summary>A genotype of the given genes, copied.</summary>
         public Dna(Gene[] genotype)
         {
             ArgumentNullException.ThrowIfNull(genotype);
-            this.genotype = ImmutableCollectionsMarshal.AsImmutableArray(genotype);
+            this.genotype = [.. genotype];
         }
+
+        private Dna(ImmutableArray<Gene> genotype) => this.genotype = genotype;
+
+        /// <summary>Takes over an array nobody else holds, without copying it.</summary>
+        internal static Dna Own(Gene[] genotype) => new(ImmutableCollectionsMarshal.AsImmutableArray(genotype));
 
         public ImmutableArray<Gene> genotype { get; }
 

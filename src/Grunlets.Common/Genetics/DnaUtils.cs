@@ -41,11 +41,11 @@ public static partial class DnaUtils
                 alleles[count - 1 - j] = ExtractBits(g, top - (j * bits), bits);
             }
 
-            genotype[i] = new Gene(alleles);
+            genotype[i] = Gene.Own(alleles);
             top -= bits * count;
         }
 
-        return new Dna(genotype);
+        return Dna.Own(genotype);
     }
 
     /// <summary>The <paramref name="length"/> bits that end just below bit <paramref name="offset"/>.</summary>
