@@ -1,0 +1,160 @@
+using Grunlets.Common.Content;
+using Grunlets.Common.Genetics;
+using Grunlets.Server.Calls;
+using Grunlets.Server.Documents;
+using Grunlets.Server.Protocol;
+using Grunlets.Server.Settings;
+using Grunlets.Server.Storage;
+using Grunlets.Server.World;
+using Microsoft.AspNetCore.Http.Features;
+using Microsoft.AspNetCore.StaticFiles;
+using Microsoft.Extensions.FileProviders;
+
+namespace Grunlets.Server.Hosting;
+
+/// <summary>
+/// One running game server: the world, the protocol endpoint, the documents and the static folders on
+/// Kestrel. Tests start it on a free loopback port; the program runs it until Ctrl-C.
+/// </summary>
+public sealed class GameServer : IAsyncDisposable
+{
+    private readonly WebApplication _app;
+    private readonly SqliteGameStore _store;
+
+    private GameServer(WebApplication app, SqliteGameStore store, ServerWorld world)
+    {
+        _app = app;
+        _store = store;
+        World = world;
+    }
+
+    public ServerWorld World { get; }
+
+    /// <summary>The address the server answers on, without a trailing slash.</summary>
+    public string Address { get; private set; } = "";
+
+    /// <summary>Builds the server: opens (and if needed creates and seeds) the world, maps every route.</summary>
+    public static GameServer Create(ServerOptions options, TimeProvider? clock = null, Action<ILoggingBuilder>? logging = null)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        clock ??= TimeProvider.System;
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
+        {
+            Args = [],
+            EnvironmentName = Environments.Production,
+            ContentRootPath = AppContext.BaseDirectory,
+        });
+        builder.WebHost.UseUrls(options.Urls);
+        builder.WebHost.ConfigureKestrel(k =>
+        {
+            k.AddServerHeader = false;
+            k.Limits.MaxRequestBodySize = options.MaxRequestBytes;
+            k.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
+        });
+        builder.Services.Configure<FormOptions>(f =>
+        {
+            f.ValueCountLimit = 16;
+            f.KeyLengthLimit = 64;
+            f.ValueLengthLimit = (int)Math.Min(int.MaxValue, options.MaxRequestBytes);
+            f.MultipartBodyLengthLimit = options.MaxRequestBytes;
+        });
+        builder.Logging.ClearProviders();
+        if (logging is null)
+        {
+            builder.Logging.AddSimpleConsole(c =>
+            {
+                c.SingleLine = true;
+                c.TimestampFormat = "HH:mm:ss ";
+            });
+            builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+        }
+        else
+        {
+            logging(builder.Logging);
+        }
+
+        var store = new SqliteGameStore(options.DbPath);
+        var words = ForbiddenWords.Load(options.ContentDir);
+        var world = new ServerWorld(store, new NameRules(words), options);
+        var settings = new SettingsCache(store, clock);
+        var app = builder.Build();
+        var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger<GameServer>();
+        log.LogInformation("world {Db}; forbidden words: {Count} from {Source}", options.DbPath, words.Count, words.Source);
+
+        var layout = DnaFormat.Init(Convert.FromHexString(DnaLayouts.Deployment.AsSpan(2)));
+        var random = options.RandomSeed is { } seed ? new Random(seed) : new Random();
+        if (new Seeder(store, layout, options.OfficialAddress, random).SeedIfEmpty(options.SeedCount, clock.GetUtcNow().ToUnixTimeSeconds()))
+        {
+            log.LogInformation("seeded {Count} founding Grunlets owned by {Owner}", options.SeedCount, options.OfficialAddress);
+        }
+
+        var endpoint = new ProtocolEndpoint(
+            CommandTable.Build(), world, settings, clock, app.Services.GetRequiredService<ILogger<ProtocolEndpoint>>());
+        ServeFolder(app, ContentPackages(options.ContentDir), "/" + ContentLayout.PACKAGE_FOLDER.TrimEnd('/'));
+        ServeFolder(app, options.ThumbnailsDir, "/thumbnails");
+
+        app.MapGet("/doc", (HttpContext http) =>
+        {
+            var q = http.Request.Query;
+            string? page = DocumentPages.Doc(q["p"], q["i"], q["l"], settings.Current.TermsVersion);
+            return page is null ? Results.NotFound() : Results.Content(page, DocumentPages.HTML);
+        });
+        app.MapGet("/maintenance.php", (HttpContext http) => Results.Content(DocumentPages.Maintenance(http.Request.Query["l"]), DocumentPages.HTML));
+        app.MapGet("/version.php", (HttpContext http) => Results.Content(DocumentPages.Version(http.Request.Query["l"]), DocumentPages.HTML));
+        app.MapPost("/{**path}", (HttpContext http, string path) => endpoint.HandleAsync(http, path));
+        app.MapFallback((HttpContext http) =>
+        {
+            log.LogWarning("no page {Method} {Path}", http.Request.Method, http.Request.Path.Value);
+            return Results.NotFound();
+        });
+        return new GameServer(app, store, world);
+    }
+
+    public async Task StartAsync(CancellationToken cancel = default)
+    {
+        await _app.StartAsync(cancel).ConfigureAwait(false);
+        Address = _app.Urls.First().TrimEnd('/');
+        World.AssetsUrl = World.Options.AssetsUrl.Length > 0 ? World.Options.AssetsUrl : Address + "/";
+    }
+
+    public Task StopAsync(CancellationToken cancel = default) => _app.StopAsync(cancel);
+
+    /// <summary>Runs until the process is told to stop (Ctrl-C).</summary>
+    public Task WaitForShutdownAsync() => _app.WaitForShutdownAsync();
+
+    public async ValueTask DisposeAsync()
+    {
+        await _app.DisposeAsync().ConfigureAwait(false);
+        _store.Dispose();
+    }
+
+    // The content build puts its packages below "asset_bundles/"; a folder without it is taken as that folder itself.
+    private static string? ContentPackages(string? contentDir)
+    {
+        if (string.IsNullOrEmpty(contentDir))
+        {
+            return null;
+        }
+
+        string inner = Path.Combine(contentDir, ContentLayout.PACKAGE_FOLDER.TrimEnd('/'));
+        return Directory.Exists(inner) ? inner : contentDir;
+    }
+
+    // The physical provider refuses paths that leave its root and hidden files.
+    private static void ServeFolder(WebApplication app, string? folder, string requestPath)
+    {
+        if (string.IsNullOrEmpty(folder) || !Directory.Exists(folder))
+        {
+            return;
+        }
+
+        app.UseStaticFiles(new StaticFileOptions
+        {
+            FileProvider = new PhysicalFileProvider(Path.GetFullPath(folder)),
+            RequestPath = requestPath,
+            ServeUnknownFileTypes = true,
+            DefaultContentType = "application/octet-stream",
+            ContentTypeProvider = new FileExtensionContentTypeProvider(),
+        });
+    }
+}

@@ -1,0 +1,114 @@
+using System.Globalization;
+
+namespace Grunlets.Server.Hosting;
+
+/// <summary>How one server process is set up: where it listens, where its world and files are, and the deployment it serves.</summary>
+public sealed record ServerOptions
+{
+    public const string DEFAULT_URL = "http://127.0.0.1:5080";
+
+    /// <summary>The creature contract's address on the local development chain (first contract of its deployer).</summary>
+    public const string DEFAULT_OFFICIAL_ADDRESS = "0x5FbDB2315678afecb367f032d93F642f64180aa3";
+
+    public string Urls { get; init; } = DEFAULT_URL;
+
+    public string DbPath { get; init; } = DefaultDbPath();
+
+    /// <summary>The content build's output: "asset_bundles/…" is served from here.</summary>
+    public string? ContentDir { get; init; }
+
+    public string? ThumbnailsDir { get; init; }
+
+    /// <summary>The Ethereum node the clients are sent to.</summary>
+    public string NodeUrl { get; init; } = "http://127.0.0.1:8545";
+
+    /// <summary>Base address of content for the clients; empty means this server's own address.</summary>
+    public string AssetsUrl { get; init; } = "";
+
+    /// <summary>The creature contract's address: the founding stock's owner.</summary>
+    public string OfficialAddress { get; init; } = DEFAULT_OFFICIAL_ADDRESS;
+
+    /// <summary>Creatures of the founding stock an empty world gets.</summary>
+    public int SeedCount { get; init; } = 72;
+
+    /// <summary>Seed of the founding stock's randomness; null draws a fresh one.</summary>
+    public int? RandomSeed { get; init; }
+
+    /// <summary>Largest request body accepted, in bytes.</summary>
+    public long MaxRequestBytes { get; init; } = 64 * 1024;
+
+    /// <summary>Days a session may stay unused before it ends.</summary>
+    public int SessionIdleDays { get; init; } = 30;
+
+    /// <summary>"${GRUNLETS_DATA_DIR:-~/.local/share/grunlets}/server/world.db".</summary>
+    public static string DefaultDbPath()
+    {
+        string? data = Environment.GetEnvironmentVariable("GRUNLETS_DATA_DIR");
+        if (string.IsNullOrEmpty(data))
+        {
+            data = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share", "grunlets");
+        }
+
+        return Path.Combine(data, "server", "world.db");
+    }
+
+    /// <summary>Reads "--name value" options over the defaults; returns the error text for a bad one.</summary>
+    public static ServerOptions Parse(IReadOnlyList<string> args, out string? error, out List<string> rest)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        var o = new ServerOptions();
+        rest = [];
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            if (!a.StartsWith("--", StringComparison.Ordinal))
+            {
+                rest.Add(a);
+                continue;
+            }
+
+            if (i + 1 >= args.Count)
+            {
+                error = $"{a} needs a value";
+                return o;
+            }
+
+            string v = args[++i];
+            switch (a)
+            {
+                case "--urls": o = o with { Urls = v }; break;
+                case "--db": o = o with { DbPath = v }; break;
+                case "--content": o = o with { ContentDir = v }; break;
+                case "--thumbnails": o = o with { ThumbnailsDir = v }; break;
+                case "--node-url": o = o with { NodeUrl = v }; break;
+                case "--assets-url": o = o with { AssetsUrl = v }; break;
+                case "--official-address":
+                    if (World.Addresses.Normalize(v) is not { } official)
+                    {
+                        error = "--official-address is not an address";
+                        return o;
+                    }
+
+                    o = o with { OfficialAddress = official };
+                    break;
+                case "--seed-count" when int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n is >= 0 and <= 1_000_000:
+                    o = o with { SeedCount = n };
+                    break;
+                case "--random-seed" when int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int s):
+                    o = o with { RandomSeed = s };
+                    break;
+                case "--max-body" when long.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out long m) && m >= 1024:
+                    o = o with { MaxRequestBytes = m };
+                    break;
+                default:
+                    // Operator commands take their own options (--title, --body, ...).
+                    rest.Add(a);
+                    rest.Add(v);
+                    break;
+            }
+        }
+
+        return o;
+    }
+}

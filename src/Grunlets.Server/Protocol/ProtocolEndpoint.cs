@@ -1,0 +1,229 @@
+using System.Buffers;
+using Grunlets.Common.Net;
+using Grunlets.Server.Settings;
+using Grunlets.Server.World;
+using Microsoft.AspNetCore.Http.Features;
+
+namespace Grunlets.Server.Protocol;
+
+/// <summary>
+/// The one entry of every protocol call: checks and decodes the form, finds the session, runs the call
+/// and answers with the header block and the call's body block. A refused or broken request gets a
+/// header with an error code and a log line; nothing of the server's inside reaches the answer.
+/// </summary>
+public sealed partial class ProtocolEndpoint(
+    IReadOnlyDictionary<string, CallRoute> routes,
+    ServerWorld world,
+    SettingsCache settings,
+    TimeProvider clock,
+    ILogger<ProtocolEndpoint> log)
+{
+    public const string SESSION_COOKIE = "gsid";
+    public const string CONTENT_TYPE = "application/binary";
+
+    public async Task HandleAsync(HttpContext http, string path)
+    {
+        ArgumentNullException.ThrowIfNull(http);
+        if (!routes.TryGetValue(path, out var route))
+        {
+            LogUnknownPath(path);
+            http.Response.StatusCode = StatusCodes.Status404NotFound;
+            return;
+        }
+
+        var current = settings.Current;
+        long now = clock.GetUtcNow().ToUnixTimeSeconds();
+        PlayerRecord? player = null;
+        ServerError error;
+        CallContext? call = null;
+        try
+        {
+            var (b64, sig) = await ReadFormAsync(http).ConfigureAwait(false);
+            byte[] body = DecodeBase64(b64);
+            var (appver, fields) = ReadBlock(path, body);
+
+            if (current.Maintenance)
+            {
+                await WriteAnswerAsync(http, Header(current, now, maintenance: true, ServerError.NONE, 0), null).ConfigureAwait(false);
+                return;
+            }
+
+            if (!ClientVersion.TryParse(appver, out int version) || version < current.MinClientVersion)
+            {
+                throw new CallRefusedException($"client version '{appver}' below {current.MinClientVersion}");
+            }
+
+            if (http.Request.Cookies.TryGetValue(SESSION_COOKIE, out string? token) && token.Length is > 0 and <= 64)
+            {
+                player = world.Store.FindSessionPlayer(token, now, world.Options.SessionIdleDays * 86400L);
+            }
+
+            if (route.NeedsSession && player is null)
+            {
+                throw new CallRefusedException(ServerError.APP_RESTART, "no valid session");
+            }
+
+            string? signer = null;
+            if (sig is not null)
+            {
+                signer = SignatureVerifier.Recover(b64, sig) ?? throw new CallRefusedException("signature does not verify");
+            }
+
+            call = new CallContext(path, fields, player, signer, world, current, now);
+            route.Handler(call);
+            player = call.Player;
+            error = ServerError.NONE;
+        }
+        catch (CallRefusedException refused)
+        {
+            LogRefused(path, refused.Code, refused.Message);
+            error = refused.Code;
+        }
+        catch (BadHttpRequestException bad)
+        {
+            LogRefused(path, ServerError.CLOSE, bad.Message);
+            error = ServerError.CLOSE;
+        }
+        catch (OperationCanceledException) when (http.RequestAborted.IsCancellationRequested)
+        {
+            return;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // The detail stays in our log; the client only learns that it may retry.
+            LogFailed(e, path);
+            error = ServerError.YES_RETRY;
+        }
+
+        if (error == ServerError.NONE && call?.NewSessionToken is { } newToken)
+        {
+            http.Response.Cookies.Append(SESSION_COOKIE, newToken, new CookieOptions
+            {
+                HttpOnly = true,
+                SameSite = SameSiteMode.Strict,
+                Path = "/",
+                MaxAge = TimeSpan.FromDays(world.Options.SessionIdleDays),
+            });
+        }
+
+        int pregnant = 0;
+        if (error == ServerError.NONE && player is not null)
+        {
+            pregnant = world.Store.CountPregnancyEnded(player.Address);
+        }
+
+        var header = Header(current, now, maintenance: false, error, pregnant);
+        await WriteAnswerAsync(http, header, error == ServerError.NONE ? call?.Body : null).ConfigureAwait(false);
+    }
+
+    private async Task<(string Base64, string? Signature)> ReadFormAsync(HttpContext http)
+    {
+        var request = http.Request;
+        if (request.ContentLength > world.Options.MaxRequestBytes)
+        {
+            throw new CallRefusedException($"body of {request.ContentLength} bytes over the limit");
+        }
+
+        var sizeLimit = http.Features.Get<IHttpMaxRequestBodySizeFeature>();
+        if (sizeLimit is { IsReadOnly: false })
+        {
+            sizeLimit.MaxRequestBodySize = world.Options.MaxRequestBytes;
+        }
+
+        if (!request.HasFormContentType)
+        {
+            throw new CallRefusedException("not a form");
+        }
+
+        IFormCollection form;
+        try
+        {
+            form = await request.ReadFormAsync(http.RequestAborted).ConfigureAwait(false);
+        }
+        catch (InvalidDataException e)
+        {
+            throw new CallRefusedException("unreadable form", e);
+        }
+        catch (IOException e) when (!http.RequestAborted.IsCancellationRequested)
+        {
+            throw new CallRefusedException("unreadable form", e);
+        }
+
+        if (!form.TryGetValue("_bdi", out var bdi) || bdi.Count != 1 || string.IsNullOrEmpty(bdi[0]))
+        {
+            throw new CallRefusedException("no _bdi field");
+        }
+
+        string? sig = null;
+        if (form.TryGetValue("_sig", out var sigValues))
+        {
+            if (sigValues.Count != 1 || string.IsNullOrEmpty(sigValues[0]))
+            {
+                throw new CallRefusedException("bad _sig field");
+            }
+
+            sig = sigValues[0];
+        }
+
+        return (bdi[0]!, sig);
+    }
+
+    private static byte[] DecodeBase64(string text)
+    {
+        byte[] buffer = new byte[(text.Length * 3 / 4) + 3];
+        if (!Convert.TryFromBase64String(text, buffer, out int length))
+        {
+            throw new CallRefusedException("_bdi is not Base64");
+        }
+
+        return buffer[..length];
+    }
+
+    private static (string AppVersion, Dictionary<string, object> Fields) ReadBlock(string path, byte[] body)
+    {
+        try
+        {
+            return CommandBlockReader.Read(path, body);
+        }
+        catch (WireFormatException e)
+        {
+            throw new CallRefusedException("malformed request: " + e.Message, e);
+        }
+    }
+
+    private static header_data Header(OperatorSettings s, long now, bool maintenance, ServerError error, int pregnant) => new()
+    {
+        app_version = s.MinClientVersion,
+        data_version = s.DataVersion,
+        server_time = (int)now,
+        block_time = (int)now,
+        maintenance = maintenance ? (byte)1 : (byte)0,
+        error = (byte)error,
+        pregnant_end_count = pregnant,
+    };
+
+    private static async Task WriteAnswerAsync(HttpContext http, header_data header, ArrayBufferWriter<byte>? body)
+    {
+        var answer = new ArrayBufferWriter<byte>(BinUtils.HEADER_BLOCK_SIZE + (body?.WrittenCount ?? 0));
+        BinUtils.WriteHeaderBlock(answer, header);
+        if (body is { WrittenCount: > 0 })
+        {
+            answer.Write(body.WrittenSpan);
+        }
+
+        http.Response.StatusCode = StatusCodes.Status200OK;
+        http.Response.ContentType = CONTENT_TYPE;
+        http.Response.ContentLength = answer.WrittenCount;
+        http.Response.Headers.CacheControl = "no-store";
+        await http.Response.Body.WriteAsync(answer.WrittenMemory, http.RequestAborted).ConfigureAwait(false);
+    }
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "unknown call path {Path}")]
+    private partial void LogUnknownPath(string path);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "refused {Path} with error {Code}: {Reason}")]
+    private partial void LogRefused(string path, ServerError code, string reason);
+
+    [LoggerMessage(Level = LogLevel.Error, Message = "call {Path} failed")]
+    private partial void LogFailed(Exception e, string path);
+}

@@ -1,0 +1,103 @@
+using System.Collections.Frozen;
+using System.Globalization;
+
+namespace Grunlets.Server.Settings;
+
+/// <summary>
+/// What an operator may change while the server runs, stored in the world's settings table. Gas
+/// limits are per transaction kind name; they and the price stand in until the chain work measures them.
+/// </summary>
+public sealed record OperatorSettings
+{
+    public const string MAINTENANCE = "maintenance";
+    public const string MIN_CLIENT_VERSION = "min_client_version";
+    public const string TERMS_VERSION = "terms_version";
+    public const string DATA_VERSION = "data_version";
+    public const string GAS_PRICE = "gas_price";
+    public const string GAS_LIMIT_PREFIX = "gas_limit.";
+    public const string LEVEL_THRESHOLDS = "level_thresholds";
+    public const string MAX_EXP_GAIN = "max_exp_gain";
+
+    public static FrozenDictionary<string, int> DefaultGasLimits { get; } = new Dictionary<string, int>(StringComparer.Ordinal)
+    {
+        ["auction_sell_create"] = 250_000,
+        ["auction_sell_cancel"] = 120_000,
+        ["auction_sell_buy"] = 250_000,
+        ["auction_seed_create"] = 250_000,
+        ["auction_seed_cancel"] = 120_000,
+        ["auction_seed_buy"] = 400_000,
+        ["breed"] = 300_000,
+        ["give_birth"] = 400_000,
+        ["present"] = 120_000,
+        ["send"] = 21_000,
+    }.ToFrozenDictionary(StringComparer.Ordinal);
+
+    public bool Maintenance { get; init; }
+
+    /// <summary>Lowest accepted client version as major × 10000 + minor × 100 + patch.</summary>
+    public int MinClientVersion { get; init; } = 10000;
+
+    public int TermsVersion { get; init; } = 1;
+
+    public int DataVersion { get; init; } = 1;
+
+    /// <summary>Wei per gas unit, decimal digits.</summary>
+    public string GasPrice { get; init; } = "1000000000";
+
+    public FrozenDictionary<string, int> GasLimits { get; init; } = DefaultGasLimits;
+
+    /// <summary>Entry lvl − 1 is the experience that must be exceeded to leave level lvl.</summary>
+    public IReadOnlyList<int> LevelThresholds { get; init; } = [10, 30, 60, 100, 150, 210, 280, 360, 450];
+
+    /// <summary>Most experience one report may add; a bigger claim is cut to this.</summary>
+    public int MaxExpGain { get; init; } = 50;
+
+    /// <summary>Reads stored values over the defaults; a value that does not parse keeps its default.</summary>
+    public static OperatorSettings From(IReadOnlyDictionary<string, string> stored)
+    {
+        ArgumentNullException.ThrowIfNull(stored);
+        var d = new OperatorSettings();
+        var gas = new Dictionary<string, int>(DefaultGasLimits, StringComparer.Ordinal);
+        foreach (var (key, value) in stored)
+        {
+            if (key.StartsWith(GAS_LIMIT_PREFIX, StringComparison.Ordinal) && TryInt(value, out int limit) && limit > 0
+                && gas.ContainsKey(key[GAS_LIMIT_PREFIX.Length..]))
+            {
+                gas[key[GAS_LIMIT_PREFIX.Length..]] = limit;
+            }
+        }
+
+        return d with
+        {
+            Maintenance = stored.TryGetValue(MAINTENANCE, out var m) ? m is "1" or "on" or "true" : d.Maintenance,
+            MinClientVersion = stored.TryGetValue(MIN_CLIENT_VERSION, out var v) && ClientVersion.TryParse(v, out int n) ? n : d.MinClientVersion,
+            TermsVersion = stored.TryGetValue(TERMS_VERSION, out var t) && TryInt(t, out int tv) ? tv : d.TermsVersion,
+            DataVersion = stored.TryGetValue(DATA_VERSION, out var dv) && TryInt(dv, out int dvn) ? dvn : d.DataVersion,
+            GasPrice = stored.TryGetValue(GAS_PRICE, out var gp) && World.Wei.IsWeiText(gp) ? gp : d.GasPrice,
+            GasLimits = gas.ToFrozenDictionary(StringComparer.Ordinal),
+            LevelThresholds = stored.TryGetValue(LEVEL_THRESHOLDS, out var lt) && TryIntList(lt, out var list) ? list : d.LevelThresholds,
+            MaxExpGain = stored.TryGetValue(MAX_EXP_GAIN, out var mx) && TryInt(mx, out int max) && max >= 0 ? max : d.MaxExpGain,
+        };
+    }
+
+    private static bool TryInt(string text, out int value) =>
+        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
+
+    private static bool TryIntList(string text, out IReadOnlyList<int> values)
+    {
+        var list = new List<int>();
+        foreach (string part in text.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (!TryInt(part, out int v))
+            {
+                values = [];
+                return false;
+            }
+
+            list.Add(v);
+        }
+
+        values = list;
+        return list.Count > 0;
+    }
+}

@@ -1,0 +1,98 @@
+using Grunlets.Server.World;
+
+namespace Grunlets.Server.Storage;
+
+/// <summary>
+/// Every read and write of the world. The protocol code sees only this, so another database (a
+/// PostgreSQL store for deployments beyond one machine) is one more implementation.
+/// </summary>
+public interface IGameStore : IDisposable
+{
+    // ---- players and sessions ----
+
+    PlayerRecord CreatePlayer(string uid, int os, string model, long now);
+
+    PlayerRecord? FindPlayerByUid(string uid);
+
+    PlayerRecord? FindPlayerById(int id);
+
+    /// <summary>The earliest player registered with this address (addresses compare exactly; they are stored checksummed).</summary>
+    PlayerRecord? FindPlayerByAddress(string address);
+
+    void UpdatePlayerProfile(int playerId, string nickname, string address, int avatarId);
+
+    void SetNoticeWatermark(int playerId, long lastNoticeId);
+
+    void CreateSession(string token, int playerId, long now);
+
+    /// <summary>The player of a live session; refreshes its last use now and then.</summary>
+    PlayerRecord? FindSessionPlayer(string token, long now, long maxIdleSeconds);
+
+    // ---- creatures ----
+
+    int CountGrunlets();
+
+    /// <summary>Adds creatures with their given token ids in one transaction.</summary>
+    void InsertGrunlets(IReadOnlyList<GrunletRecord> grunlets);
+
+    GrunletRecord? FindGrunlet(int tokenId);
+
+    /// <summary>The creature with the viewer's marks and the names of its owner and parents.</summary>
+    GrunletView? FindGrunletView(int tokenId, int viewerId);
+
+    void RenameGrunlet(int tokenId, string name);
+
+    void SetExperience(int tokenId, int exp, int lvl);
+
+    void SetState(int tokenId, GrunletState state);
+
+    /// <summary>How many creatures of this owner wait for their birth transaction.</summary>
+    int CountPregnancyEnded(string owner);
+
+    /// <summary>Follows or unfollows; keeps the creature's follower count in step.</summary>
+    void SetFollow(int playerId, int tokenId, bool follow);
+
+    void AddNewFlag(int playerId, int tokenId);
+
+    /// <summary>Clears one "new" mark, or all of the player's when <paramref name="tokenId"/> is 0.</summary>
+    void ClearNewFlags(int playerId, int tokenId);
+
+    IReadOnlyList<GrunletRecord> NewGrunlets(int playerId, int max);
+
+    ListPage<GrunletView> QueryList(ListQuery query);
+
+    /// <summary>The creatures whose auctions began most recently.</summary>
+    IReadOnlyList<GrunletRecord> NewestAuctions(int max);
+
+    void RecordTrade(TradeRecord trade);
+
+    // ---- notices, history, pending transactions ----
+
+    long AddNotice(NoticeRecord notice);
+
+    /// <summary>Notices newer than <paramref name="afterId"/> that this player may see, newest first, at most <paramref name="max"/> per kind.</summary>
+    IReadOnlyList<NoticeRecord> NoticesAfter(long afterId, int playerId, string lang, int max);
+
+    long NewestNoticeId();
+
+    ListPage<NoticeRecord> NoticePage(NoticeKind kind, int playerId, string lang, int page, int pageSize);
+
+    /// <summary>The newest public notices that name a creature, at most one per creature.</summary>
+    IReadOnlyList<NoticeRecord> FeaturedNotices(int max);
+
+    void AddHistory(HistoryRecord entry);
+
+    ListPage<HistoryRecord> HistoryPage(int playerId, int page, int pageSize);
+
+    void AddPending(PendingTransaction pending);
+
+    IReadOnlyList<PendingTransaction> PendingOf(int playerId);
+
+    // ---- operator settings ----
+
+    string? GetSetting(string key);
+
+    void SetSetting(string key, string value);
+
+    IReadOnlyDictionary<string, string> AllSettings();
+}

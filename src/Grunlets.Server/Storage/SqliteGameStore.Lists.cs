@@ -1,0 +1,148 @@
+using System.Text;
+using Grunlets.Server.World;
+
+namespace Grunlets.Server.Storage;
+
+public sealed partial class SqliteGameStore
+{
+    // The falling auction price at the chain time $now, in ether; no price for creatures not on offer.
+    private const string AuctionPrice =
+        "(CASE WHEN g.state IN (1, 2) THEN (CASE WHEN g.end_ts > g.start_ts THEN " +
+        "g.start_eth + (g.end_eth - g.start_eth) * MIN(1.0, MAX(0.0, CAST($now - g.start_ts AS REAL) / (g.end_ts - g.start_ts))) " +
+        "ELSE g.start_eth END) END)";
+
+    private const string TradePrice = "t.price_eth";
+
+    public ListPage<GrunletView> QueryList(ListQuery query)
+    {
+        ArgumentNullException.ThrowIfNull(query);
+        bool trend = query.Source is ListSource.TREND_SELL or ListSource.TREND_SEED;
+        bool auction = query.Source is ListSource.AUCTION_ZERO or ListSource.AUCTION_SELL or ListSource.AUCTION_SEED;
+        string price = trend ? TradePrice : AuctionPrice;
+
+        // Only fixed fragments go into the text; every value is a parameter.
+        var from = new StringBuilder(trend ? " FROM trades t JOIN grunlets g ON g.token_id = t.token_id" : " FROM grunlets g");
+        var where = new List<string>();
+        var parameters = new List<(string, object?)> { ("$viewer", query.ViewerId), ("$now", query.Now) };
+        switch (query.Source)
+        {
+            case ListSource.MINE or ListSource.OWNER:
+                where.Add("g.owner = $owner");
+                parameters.Add(("$owner", query.Owner));
+                break;
+            case ListSource.FOLLOW:
+                where.Add("EXISTS (SELECT 1 FROM follows f WHERE f.player_id = $viewer AND f.token_id = g.token_id)");
+                break;
+            case ListSource.TREND_SELL or ListSource.TREND_SEED:
+                where.Add("t.auction_type = $trade");
+                parameters.Add(("$trade", query.Source == ListSource.TREND_SEED ? 1 : 2));
+                break;
+            case ListSource.AUCTION_ZERO:
+                where.Add("g.state = 1 AND g.owner = $owner");
+                parameters.Add(("$owner", query.Owner));
+                break;
+            case ListSource.AUCTION_SELL:
+                where.Add("g.state = 1 AND g.owner <> $owner");
+                parameters.Add(("$owner", query.Owner));
+                break;
+            case ListSource.AUCTION_SEED:
+                where.Add("g.state = 2");
+                break;
+            case ListSource.ALL:
+                break;
+        }
+
+        var f = query.Filter;
+        if (f.Kinds is { } kinds)
+        {
+            where.Add("(($kinds >> g.kind) & 1) = 1");
+            parameters.Add(("$kinds", kinds));
+        }
+
+        if (f.Speeds is { } speeds)
+        {
+            where.Add("(($speeds >> ((g.cooltime_index + 1) / 2)) & 1) = 1");
+            parameters.Add(("$speeds", speeds));
+        }
+
+        if (f.FollowOnly && query.Source != ListSource.FOLLOW)
+        {
+            where.Add("EXISTS (SELECT 1 FROM follows f WHERE f.player_id = $viewer AND f.token_id = g.token_id)");
+        }
+
+        if (f.Generation is { } generation)
+        {
+            where.Add("g.generation = $gen");
+            parameters.Add(("$gen", generation));
+        }
+
+        if (f.UpperLimitEther is { } limit)
+        {
+            where.Add($"{price} <= $limit");
+            parameters.Add(("$limit", limit));
+        }
+
+        if (f.States != 0)
+        {
+            where.Add("g.state < 31 AND (($states >> g.state) & 1) = 1");
+            parameters.Add(("$states", f.States));
+        }
+
+        string filter = where.Count == 0 ? "" : " WHERE " + string.Join(" AND ", where);
+        string order = OrderBy(query.Sort, query.Source, trend, auction, price);
+
+        using var connection = Open();
+        int total;
+        using (var count = Command(connection, "SELECT COUNT(*)" + from + filter + ";", [.. parameters]))
+        {
+            total = Convert.ToInt32(count.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
+        }
+
+        int page = Paging.ClampPage(query.Page, total, query.PageSize);
+        parameters.Add(("$take", query.PageSize));
+        parameters.Add(("$skip", page * query.PageSize));
+        string select =
+            $"SELECT {GrunletColumns}, " +
+            "EXISTS (SELECT 1 FROM follows fv WHERE fv.player_id = $viewer AND fv.token_id = g.token_id)" +
+            (trend ? ", t.price, t.commission" : "") +
+            from + filter + order + " LIMIT $take OFFSET $skip;";
+        var items = new List<GrunletView>(query.PageSize);
+        using (var command = Command(connection, select, [.. parameters]))
+        using (var reader = command.ExecuteReader())
+        {
+            while (reader.Read())
+            {
+                var grunlet = ReadGrunlet(reader, 0);
+                if (trend)
+                {
+                    grunlet = grunlet with
+                    {
+                        LastPrice = reader.GetString(GrunletColumnCount + 1),
+                        LastCommission = reader.GetString(GrunletColumnCount + 2),
+                    };
+                }
+
+                items.Add(new GrunletView(grunlet, reader.GetBoolean(GrunletColumnCount), false));
+            }
+        }
+
+        return new ListPage<GrunletView>(items, total, page);
+    }
+
+    private static string OrderBy(SortOrder sort, ListSource source, bool trend, bool auction, string price)
+    {
+        string newest = trend ? "t.unix_time DESC, t.id DESC" : auction ? "g.start_ts DESC, g.token_id DESC" : "g.token_id DESC";
+        string oldest = trend ? "t.unix_time, t.id" : auction ? "g.start_ts, g.token_id" : "g.token_id";
+        string clause = sort switch
+        {
+            SortOrder.OLD_ORDER => oldest,
+            SortOrder.CHEAP_ORDER => $"{price} IS NULL, {price}, g.token_id",
+            SortOrder.HIGH_ORDER => $"{price} IS NULL, {price} DESC, g.token_id",
+            SortOrder.FOLLOW_ORDER => "g.followers DESC, g.token_id DESC",
+            // Acquisition order exists only for one owner's creatures; elsewhere it reads as newest first.
+            SortOrder.GET_ORDER when source is ListSource.MINE or ListSource.OWNER => "g.acquired_at DESC, g.token_id DESC",
+            _ => newest,
+        };
+        return " ORDER BY " + clause;
+    }
+}
