@@ -17,14 +17,14 @@ public static class ContentJson
 
     public static byte[] Serialize<T>(T value) => JsonSerializer.SerializeToUtf8Bytes(value, Options);
 
-    /// <summary>The record, or null when the bytes are not a record of this shape.</summary>
+    /// <summary>The record, or null when the bytes are not a record of this shape (or T is no record type).</summary>
     public static T? Deserialize<T>(ReadOnlySpan<byte> utf8) where T : class
     {
         try
         {
             return JsonSerializer.Deserialize<T>(utf8, Options);
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or NotSupportedException)
         {
             return null;
         }
