@@ -1,7 +1,7 @@
 namespace Grunlets.Client.Core;
 
 /// <summary>Keeps the frame time, the server's clock and the chain's clock.</summary>
-public sealed class TimeManager
+public sealed class TimeManager : Singleton<TimeManager>
 {
     /// <summary>Seconds of real time between the last two frames.</summary>
     public static float deltaTime { get; private set; }
@@ -11,6 +11,14 @@ public sealed class TimeManager
 
     /// <summary>The chain's clock in seconds, as the server last reported it.</summary>
     public static int blockchainTime { get; private set; }
+
+    /// <summary>Real time in seconds since start, at the previous frame.</summary>
+    public float lastTime { get; private set; }
+
+    /// <summary>Real time in seconds since start, at this frame.</summary>
+    public float nextTime { get; private set; }
+
+    public static float GetFramerate() => 1f / deltaTime;
 
     /// <summary>Takes the server's clock, keeping the local sub-second phase.</summary>
     public static void SetServerTime(int ts) => serverTime = ts + (serverTime - Math.Floor(serverTime));
@@ -22,5 +30,18 @@ public sealed class TimeManager
     {
         deltaTime = seconds;
         serverTime += seconds;
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+        lastTime = (float)Time.RealtimeSinceStartup;
+    }
+
+    protected override void Update()
+    {
+        nextTime = (float)Time.RealtimeSinceStartup;
+        Advance(nextTime - lastTime);
+        lastTime = nextTime;
     }
 }

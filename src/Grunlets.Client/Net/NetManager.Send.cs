@@ -1,0 +1,119 @@
+using System.Collections;
+using System.Text;
+using Grunlets.Client.Core;
+using Grunlets.Client.Wallet;
+using Grunlets.Engine.Platform;
+
+namespace Grunlets.Client.Net;
+
+// The common sender: frame the packed request, post it, judge the answer, run its decoder.
+public sealed partial class NetManager
+{
+    public IEnumerator Send(ConnectionRequest request)
+    {
+        ArgumentNullException.ThrowIfNull(request);
+        error = null;
+        maintenance = false;
+        success = false;
+
+        BinaryLoader.Clean();
+        BinaryPacker.AddField("appver", Config.VersionString());
+        BinaryPacker.SetMode(BinaryPacker.PACK_MODE.PREPEND);
+        BinaryPacker.pack_header();
+        string bdi = BinaryPacker.GetData();
+        var form = new List<KeyValuePair<string, string>> { new("_bdi", bdi) };
+        if (request.signature)
+        {
+            string key = BlockchainManager.Instance?.GetPrivateKey() ?? "";
+            if (key.Length == 0)
+            {
+                error = new NetworkError(NETWORK_ERROR_CODE.RETRY, "No key to sign the request with.");
+                yield break;
+            }
+
+            form.Add(new("_sig", _signer.Sign(bdi, key)));
+        }
+
+        var exchange = Host.Services.Http.PostFormAsync(Config.ServerHost + request.url, form, new Dictionary<string, string>(header));
+        yield return exchange;
+        HttpResult result = exchange.Result;
+
+        if (result.IsNetworkError)
+        {
+            error = new NetworkError(NETWORK_ERROR_CODE.RETRY, result.Error ?? "");
+            yield break;
+        }
+
+        if (result.Body.Length == 0)
+        {
+            error = new NetworkError(NETWORK_ERROR_CODE.RETRY, "Response is empty.");
+            yield break;
+        }
+
+        TakeCookies(result);
+
+        bool binary = result.Header("CONTENT-TYPE")?.Contains("binary", StringComparison.OrdinalIgnoreCase) ?? false;
+        if (binary)
+        {
+            request.response = result.Body;
+            BinaryLoader.SkipBom(result.Body);
+        }
+
+        if (!binary || !ReadHeader(request))
+        {
+            Host.Log.Warning(Encoding.UTF8.GetString(result.Body));
+            yield break;
+        }
+
+        success = true;
+        if (request.callback.Length > 0)
+        {
+            yield return Callback(request);
+        }
+    }
+
+    /// <summary>Judges the answer's header block; false when the request failed.</summary>
+    public bool ReadHeader(ConnectionRequest request)
+    {
+        ArgumentNullException.ThrowIfNull(request);
+        var h = BinaryLoader.get_header(request.response ?? []);
+        maintenance = h.maintenance != 0;
+        if (!maintenance)
+        {
+            versionUp = Config.VersionNumber() < h.app_version;
+            if (!versionUp && h.error == 0)
+            {
+                TimeManager.SetServerTime(h.server_time);
+                TimeManager.SetBlockchainTime(h.block_time);
+                RootHeader()?.CheckStandByGrunlet(h.pregnant_end_count);
+                return true;
+            }
+
+            if (!versionUp)
+            {
+                error = new NetworkError((NETWORK_ERROR_CODE)h.error);
+            }
+        }
+
+        BinaryLoader.Clean();
+        return false;
+    }
+
+    // The session cookie: each "set-cookie" value up to its first "; " rides on every later request.
+    private void TakeCookies(HttpResult result)
+    {
+        foreach (var (name, values) in result.Headers)
+        {
+            if (!name.Equals("set-cookie", StringComparison.OrdinalIgnoreCase))
+            {
+                continue;
+            }
+
+            foreach (var value in values)
+            {
+                int end = value.IndexOf("; ", StringComparison.Ordinal);
+                header["Cookie"] = end < 0 ? value : value[..end];
+            }
+        }
+    }
+}
