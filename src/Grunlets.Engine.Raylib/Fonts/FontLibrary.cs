@@ -36,6 +36,9 @@ public sealed class FontLibrary : IDisposable
 
     public IReadOnlyList<FontFace> Faces(FontStyle style) => Chain(style);
 
+    /// <summary>Every face-and-height atlas made so far.</summary>
+    public IReadOnlyCollection<GlyphAtlas> Atlases => _atlases.Values;
+
     public float LineHeight(FontStyle style, float size)
     {
         var info = Chain(style)[0].Info;

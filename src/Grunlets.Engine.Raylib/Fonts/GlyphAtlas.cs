@@ -56,33 +56,46 @@ public sealed class GlyphAtlas : IDisposable
     private unsafe void AddPage(int[] codepoints)
     {
         using var raster = _face.Rasterize(codepoints, PixelHeight);
-        Raylib_cs.Rectangle* recs = null;
-        var image = Raylib_cs.Raylib.GenImageFontAtlas(raster.Glyphs, &recs, raster.Count, PixelHeight, Padding, SkylinePacker);
-        if (image.Data == null || recs == null)
-            throw new FontLoadException($"raylib could not build a glyph atlas for {_face.Name}");
-
-        var page = new GlyphPage(image);
-        _pages.Add(page);
-        List<int>? unpacked = null;
+        var tallest = 0;
         for (var i = 0; i < raster.Count; i++)
+            tallest = Math.Max(tallest, raster[i].Image.Height);
+
+        // raylib sizes the atlas from the glyph widths and a row height it is told; glyphs can be
+        // taller than the raster height, and a small batch gets a tiny image. Grow the hint until
+        // the skyline packer places every glyph.
+        for (var hint = Math.Max(PixelHeight, tallest); hint <= Math.Max(PixelHeight, tallest) * 16; hint *= 2)
         {
-            var info = raster[i];
-            var rec = recs[i];
-            // The packer leaves rectangles that did not fit far outside the image; retry those on another page.
-            if (rec.X < 0 || rec.Y < 0 || rec.X + rec.Width > image.Width || rec.Y + rec.Height > image.Height)
+            Raylib_cs.Rectangle* recs = null;
+            var image = Raylib_cs.Raylib.GenImageFontAtlas(raster.Glyphs, &recs, raster.Count, hint, Padding, SkylinePacker);
+            if (image.Data == null || recs == null)
+                throw new FontLoadException($"raylib could not build a glyph atlas for {_face.Name}");
+            var packed = true;
+            for (var i = 0; i < raster.Count && packed; i++)
             {
-                (unpacked ??= []).Add(codepoints[i]);
+                var rec = recs[i];
+                // The packer leaves rectangles that did not fit far outside the image.
+                packed = rec.X >= 0 && rec.Y >= 0 && rec.X + rec.Width <= image.Width && rec.Y + rec.Height <= image.Height;
+            }
+            if (!packed)
+            {
+                Raylib_cs.Raylib.MemFree(recs);
+                Raylib_cs.Raylib.UnloadImage(image);
                 continue;
             }
-            _glyphs[codepoints[i]] = new Glyph(
-                codepoints[i], page, new RectangleF(rec.X, rec.Y, rec.Width, rec.Height), info.OffsetX, info.OffsetY, info.AdvanceX);
-        }
-        Raylib_cs.Raylib.MemFree(recs);
 
-        if (unpacked != null && unpacked.Count < codepoints.Length)
-            AddPage([.. unpacked]);
-        else if (unpacked != null)
-            throw new FontLoadException($"glyphs of {_face.Name} at {PixelHeight}px do not fit an atlas");
+            var page = new GlyphPage(image);
+            _pages.Add(page);
+            for (var i = 0; i < raster.Count; i++)
+            {
+                var info = raster[i];
+                var rec = recs[i];
+                _glyphs[codepoints[i]] = new Glyph(
+                    _face, codepoints[i], page, new RectangleF(rec.X, rec.Y, rec.Width, rec.Height), info.OffsetX, info.OffsetY, info.AdvanceX);
+            }
+            Raylib_cs.Raylib.MemFree(recs);
+            return;
+        }
+        throw new FontLoadException($"glyphs of {_face.Name} at {PixelHeight}px do not fit an atlas");
     }
 
     public void Dispose()

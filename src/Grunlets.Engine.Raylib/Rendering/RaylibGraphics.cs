@@ -20,6 +20,7 @@ public sealed class RaylibGraphics : IGraphics, IFrameBoundary, IDisposable
     private readonly LitShader _shader;
     private readonly Dictionary<int, Mesh> _meshes = [];
     private readonly Dictionary<int, Texture2D> _textures = [];
+    private readonly Dictionary<int, TextureWrap> _wraps = [];
     private readonly Stack<RectangleF> _clips = new();
     private readonly Texture2D _white;
     private Material _material;
@@ -212,6 +213,7 @@ public sealed class RaylibGraphics : IGraphics, IFrameBoundary, IDisposable
         Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         var id = _nextId++;
         _textures.Add(id, texture);
+        _wraps.Add(id, TextureWrap.Repeat);
         return new TextureHandle(id, texture.Width, texture.Height);
     }
 
@@ -225,6 +227,7 @@ public sealed class RaylibGraphics : IGraphics, IFrameBoundary, IDisposable
     {
         if (_textures.Remove(texture.Id, out var native))
             Raylib_cs.Raylib.UnloadTexture(native);
+        _wraps.Remove(texture.Id);
     }
 
     public void BeginWorld(in WorldView view)
@@ -245,8 +248,10 @@ public sealed class RaylibGraphics : IGraphics, IFrameBoundary, IDisposable
         if (!_meshes.TryGetValue(mesh.Id, out var native))
             return;
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(surface.Color);
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture =
-            _textures.TryGetValue(surface.Texture.Id, out var texture) ? texture : _white;
+        var texture = _white;
+        if (_textures.TryGetValue(surface.Texture.Id, out var own))
+            texture = WithWrap(surface.Texture.Id, own, TextureWrap.Repeat);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
         _shader.SetLit(surface.Lit);
         // System.Numerics matrices multiply row vectors; raylib's are their transpose.
         Raylib_cs.Raylib.DrawMesh(native, _material, Matrix4x4.Transpose(world));
@@ -271,6 +276,7 @@ public sealed class RaylibGraphics : IGraphics, IFrameBoundary, IDisposable
     {
         if (!_textures.TryGetValue(texture.Id, out var native) || destination.Width <= 0 || destination.Height <= 0)
             return;
+        native = WithWrap(texture.Id, native, TextureWrap.Clamp);
         var source = new RlRectangle(uv.X * native.Width, uv.Y * native.Height, uv.Width * native.Width, uv.Height * native.Height);
         var target = new RlRectangle(destination.X, destination.Y, destination.Width, destination.Height);
         Raylib_cs.Raylib.DrawTexturePro(native, source, target, Vector2.Zero, 0f, ToColor(tint));
@@ -306,6 +312,20 @@ public sealed class RaylibGraphics : IGraphics, IFrameBoundary, IDisposable
             ApplyClip(_clips.Peek());
         else
             Raylib_cs.Raylib.EndScissorMode();
+    }
+
+    /// <summary>
+    /// Surfaces tile their textures (texture offsets scroll them); UI images must not bleed in from
+    /// the opposite edge. The setting is per texture, so flush what was drawn before changing it.
+    /// </summary>
+    private Texture2D WithWrap(int id, Texture2D texture, TextureWrap wrap)
+    {
+        if (_wraps.TryGetValue(id, out var current) && current == wrap)
+            return texture;
+        Rlgl.DrawRenderBatchActive();
+        Raylib_cs.Raylib.SetTextureWrap(texture, wrap);
+        _wraps[id] = wrap;
+        return texture;
     }
 
     private static void ApplyClip(RectangleF clip)
