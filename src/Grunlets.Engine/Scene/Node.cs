@@ -37,6 +37,9 @@ public sealed class Node
 
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>The node's rect transform when it is a UI element.</summary>
+    public UI.RectTransform? RectTransform { get; private set; }
+
     /// <summary>Set when the node was destroyed at the end of a frame; a destroyed node must not be used.</summary>
     public bool IsDestroyed { get; internal set; }
 
@@ -297,6 +300,11 @@ public sealed class Node
 
         component.Node = this;
         _components.Add(component);
+        if (component is UI.RectTransform rect && RectTransform == null)
+        {
+            RectTransform = rect;
+        }
+
         Host.Scene.Attach(component);
         return component;
     }
@@ -392,7 +400,18 @@ public sealed class Node
         return null;
     }
 
-    internal void RemoveComponent(Component component) => _components.Remove(component);
+    /// <summary>The node's component of that type, added when there is none.</summary>
+    public T GetOrAddComponent<T>()
+        where T : Component, new() => GetComponent<T>() ?? AddComponent<T>();
+
+    internal void RemoveComponent(Component component)
+    {
+        _components.Remove(component);
+        if (component == RectTransform)
+        {
+            RectTransform = GetComponent<UI.RectTransform>();
+        }
+    }
 
     // ---- callbacks by name ----
 

@@ -1,27 +1,408 @@
+using System.Numerics;
 using Grunlets.Engine.Hosting;
 using Grunlets.Engine.Input;
 using Grunlets.Engine.Rendering;
+using Grunlets.Engine.Scene;
 
 namespace Grunlets.Engine.UI;
 
-/// <summary>The host's canvases and the pointer-event dispatch over them.</summary>
+/// <summary>
+/// The host's canvases: lays them out for the screen, draws them over the world in sort order
+/// and sends pointer events to the topmost element under the pointer.
+/// </summary>
 public sealed class UiSystem
 {
     private readonly GameHost _host;
+    private readonly List<Canvas> _canvases = [];
+    private readonly List<Component> _scratch = [];
+    private Node? _hovered;
+    private Node? _pressNode;
+    private Node? _clickNode;
+    private Node? _dragNode;
+    private Vector2 _pressPosition;
+    private Vector2 _lastDragPosition;
+    private bool _dragging;
+    private bool _sorted = true;
 
     internal UiSystem(GameHost host)
     {
         _host = host;
     }
 
+    /// <summary>Pointer travel in screen pixels before a press becomes a drag.</summary>
+    public float DragThreshold { get; set; } = 10f;
+
+    public IReadOnlyList<Canvas> Canvases => _canvases;
+
+    /// <summary>The node that took the current press, if any.</summary>
+    public Node? PressTarget => _pressNode;
+
+    /// <summary>A root node with a canvas and a scaler for the reference resolution.</summary>
+    public Canvas CreateCanvas(string name = "Canvas", int sortOrder = 0, float match = 0f)
+    {
+        var node = _host.CreateNode(name);
+        node.AddComponent(new CanvasScaler { Match = match });
+        var canvas = node.AddComponent(new Canvas { SortOrder = sortOrder });
+        canvas.Refresh(_host.Graphics.Width, _host.Graphics.Height);
+        return canvas;
+    }
+
+    /// <summary>A child node with a rect transform.</summary>
+    public static RectTransform CreateElement(string name, Node parent)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        return parent.CreateChild(name).AddComponent<RectTransform>();
+    }
+
+    /// <summary>The topmost raycast target under a screen point, or null.</summary>
+    public Graphic? Raycast(Vector2 screen)
+    {
+        SortCanvases();
+        for (var i = _canvases.Count - 1; i >= 0; i--)
+        {
+            var hit = Hit(_canvases[i].Node, screen, blocks: true);
+            if (hit != null)
+            {
+                return hit;
+            }
+        }
+
+        return null;
+    }
+
+    internal void Register(Canvas canvas)
+    {
+        _canvases.Add(canvas);
+        _sorted = false;
+    }
+
+    internal void Unregister(Canvas canvas) => _canvases.Remove(canvas);
+
+    internal void Refresh()
+    {
+        foreach (var canvas in _canvases)
+        {
+            canvas.Refresh(_host.Graphics.Width, _host.Graphics.Height);
+        }
+    }
+
     internal void DispatchPointer(InputState input)
     {
-        _ = _host;
-        _ = input;
+        if (_canvases.Count == 0 && _pressNode == null && _dragNode == null)
+        {
+            return;
+        }
+
+        Refresh();
+        var position = input.PointerPosition;
+        var hit = Raycast(position);
+        var hitNode = hit?.Node;
+        var data = new PointerEventData
+        {
+            Position = position,
+            Delta = input.PointerDelta,
+            PressPosition = _pressPosition,
+            Dragging = _dragging,
+            PressTarget = _pressNode,
+            Hit = hit,
+            Canvas = hit?.Node.GetComponentInParent<Canvas>(),
+        };
+
+        UpdateHover(hitNode, data);
+
+        if (input.PointerPressed)
+        {
+            Press(hitNode, position, data);
+        }
+
+        if (_dragNode != null && (input.PointerHeld || input.PointerReleased))
+        {
+            Drag(position, data);
+        }
+
+        if (input.PointerReleased)
+        {
+            Release(hitNode, data);
+        }
+
+        if (input.Scroll != Vector2.Zero)
+        {
+            data.ScrollDelta = input.Scroll;
+            Send<IScrollHandler>(Handler<IScrollHandler>(hitNode), data, static (h, d) => h.OnScroll(d));
+        }
     }
 
     internal void Draw(IGraphics graphics)
     {
-        _ = graphics;
+        if (_canvases.Count == 0)
+        {
+            return;
+        }
+
+        Refresh();
+        SortCanvases();
+        foreach (var canvas in _canvases)
+        {
+            DrawNode(canvas.Node, graphics, 1f);
+        }
+    }
+
+    private void UpdateHover(Node? hitNode, PointerEventData data)
+    {
+        var entered = Handler<IPointerEnterHandler>(hitNode);
+        var exited = Handler<IPointerExitHandler>(_hovered);
+        var current = Handler<IPointerExitHandler>(hitNode);
+        if (exited != null && exited != current)
+        {
+            Send<IPointerExitHandler>(exited, data, static (h, d) => h.OnPointerExit(d));
+        }
+
+        if (entered != null && entered != Handler<IPointerEnterHandler>(_hovered))
+        {
+            Send<IPointerEnterHandler>(entered, data, static (h, d) => h.OnPointerEnter(d));
+        }
+
+        _hovered = hitNode;
+    }
+
+    private void Press(Node? hitNode, Vector2 position, PointerEventData data)
+    {
+        _pressPosition = position;
+        _dragging = false;
+        var down = Handler<IPointerDownHandler>(hitNode);
+        _clickNode = Handler<IPointerClickHandler>(hitNode);
+        _pressNode = down ?? _clickNode;
+        _dragNode = Handler<IDragHandler>(hitNode) ?? Handler<IBeginDragHandler>(hitNode) ?? Handler<IEndDragHandler>(hitNode);
+        _lastDragPosition = position;
+        data.PressPosition = position;
+        data.PressTarget = _pressNode;
+        data.Dragging = false;
+        Send<IPointerDownHandler>(down, data, static (h, d) => h.OnPointerDown(d));
+    }
+
+    private void Drag(Vector2 position, PointerEventData data)
+    {
+        if (!_dragging && Vector2.Distance(position, _pressPosition) >= DragThreshold)
+        {
+            _dragging = true;
+            data.Dragging = true;
+            data.Delta = Vector2.Zero;
+            Send<IBeginDragHandler>(_dragNode, data, static (h, d) => h.OnBeginDrag(d));
+        }
+
+        if (_dragging && position != _lastDragPosition)
+        {
+            data.Delta = position - _lastDragPosition;
+            Send<IDragHandler>(_dragNode, data, static (h, d) => h.OnDrag(d));
+        }
+
+        _lastDragPosition = position;
+    }
+
+    private void Release(Node? hitNode, PointerEventData data)
+    {
+        data.Dragging = _dragging;
+        Send<IPointerUpHandler>(_pressNode, data, static (h, d) => h.OnPointerUp(d));
+        if (_clickNode != null && Handler<IPointerClickHandler>(hitNode) == _clickNode && (!_dragging || _dragNode == _clickNode))
+        {
+            Send<IPointerClickHandler>(_clickNode, data, static (h, d) => h.OnPointerClick(d));
+        }
+
+        if (_dragging)
+        {
+            Send<IEndDragHandler>(_dragNode, data, static (h, d) => h.OnEndDrag(d));
+        }
+
+        _pressNode = null;
+        _clickNode = null;
+        _dragNode = null;
+        _dragging = false;
+    }
+
+    /// <summary>The nearest node from <paramref name="start"/> upward with an enabled handler of that kind, in an interactable place.</summary>
+    private static Node? Handler<T>(Node? start)
+        where T : class
+    {
+        for (var node = start; node != null; node = node.Parent)
+        {
+            foreach (var component in node.Components)
+            {
+                if (component is T && component.IsActiveAndEnabled)
+                {
+                    return IsInteractable(node) ? node : null;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    private static bool IsInteractable(Node node)
+    {
+        for (var n = node; n != null; n = n.Parent)
+        {
+            var group = n.GetComponent<CanvasGroup>();
+            if (group != null && group.IsActiveAndEnabled)
+            {
+                if (!group.Interactable)
+                {
+                    return false;
+                }
+
+                if (group.IgnoreParentGroups)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return true;
+    }
+
+    private void Send<T>(Node? node, PointerEventData data, Action<T, PointerEventData> call)
+        where T : class
+    {
+        if (node == null || node.IsDestroyed)
+        {
+            return;
+        }
+
+        _scratch.Clear();
+        _scratch.AddRange(node.Components);
+        foreach (var component in _scratch)
+        {
+            if (component is T handler && component.IsActiveAndEnabled)
+            {
+                try
+                {
+                    call(handler, data);
+                }
+                catch (Exception e)
+                {
+                    _host.Log.Error($"{component.GetType().Name} pointer handler on '{node.Name}' failed: {e}");
+                }
+            }
+        }
+
+        _scratch.Clear();
+    }
+
+    private static Graphic? Hit(Node node, Vector2 screen, bool blocks)
+    {
+        if (!node.ActiveInHierarchy)
+        {
+            return null;
+        }
+
+        var components = node.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case CanvasGroup group when group.IsActiveAndEnabled:
+                    blocks = (blocks || group.IgnoreParentGroups) && group.BlocksRaycasts;
+                    break;
+                case RectMask mask when mask.IsActiveAndEnabled && !node.RectTransform!.ContainsScreenPoint(screen):
+                    return null;
+            }
+        }
+
+        var children = node.Children;
+        for (var i = children.Count - 1; i >= 0; i--)
+        {
+            var hit = Hit(children[i], screen, blocks);
+            if (hit != null)
+            {
+                return hit;
+            }
+        }
+
+        if (!blocks)
+        {
+            return null;
+        }
+
+        for (var i = components.Count - 1; i >= 0; i--)
+        {
+            if (components[i] is Graphic { RaycastTarget: true } graphic && graphic.IsActiveAndEnabled && graphic.ContainsScreenPoint(screen))
+            {
+                return graphic;
+            }
+        }
+
+        return null;
+    }
+
+    private static void DrawNode(Node node, IGraphics graphics, float alpha)
+    {
+        if (!node.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        var clip = false;
+        var components = node.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is CanvasGroup group && group.IsActiveAndEnabled)
+            {
+                alpha = group.IgnoreParentGroups ? group.Alpha : alpha * group.Alpha;
+            }
+        }
+
+        if (alpha <= 0f)
+        {
+            return;
+        }
+
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case Graphic graphic when graphic.IsActiveAndEnabled:
+                    graphic.Draw(graphics, alpha);
+                    break;
+                case RectMask mask when mask.IsActiveAndEnabled && node.RectTransform != null:
+                    graphics.PushClip(node.RectTransform.ScreenRect);
+                    clip = true;
+                    break;
+            }
+        }
+
+        var children = node.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            DrawNode(children[i], graphics, alpha);
+        }
+
+        if (clip)
+        {
+            graphics.PopClip();
+        }
+    }
+
+    private void SortCanvases()
+    {
+        if (!_sorted || !IsSorted())
+        {
+            // Stable: equal sort orders keep the order the canvases were enabled in.
+            var ordered = _canvases.OrderBy(c => c.SortOrder).ToList();
+            _canvases.Clear();
+            _canvases.AddRange(ordered);
+            _sorted = true;
+        }
+    }
+
+    private bool IsSorted()
+    {
+        for (var i = 1; i < _canvases.Count; i++)
+        {
+            if (_canvases[i - 1].SortOrder > _canvases[i].SortOrder)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 }

@@ -1,0 +1,140 @@
+using System.Numerics;
+using Grunlets.Engine.Rendering;
+
+namespace Grunlets.Engine.UI;
+
+/// <summary>
+/// A text element: wrapped to its rectangle's width (when <see cref="Wrap"/>), aligned in it,
+/// with rich-text colour tags. The layout is kept until something that affects it changes.
+/// </summary>
+public sealed class Text : Graphic
+{
+    private string _content = "";
+    private FontStyle _style;
+    private float _fontSize = 28f;
+    private bool _wrap = true;
+    private bool _richText = true;
+    private float _lineSpacing = 1f;
+    private TextLayoutResult? _layout;
+    private float _layoutWidth = float.NaN;
+    private ColorRgba _layoutColor;
+
+    public Text()
+    {
+        RaycastTarget = false;
+    }
+
+    public string Content
+    {
+        get => _content;
+        set => Change(ref _content, value ?? "");
+    }
+
+    public FontStyle Style
+    {
+        get => _style;
+        set => Change(ref _style, value);
+    }
+
+    public float FontSize
+    {
+        get => _fontSize;
+        set => Change(ref _fontSize, value);
+    }
+
+    public bool Wrap
+    {
+        get => _wrap;
+        set => Change(ref _wrap, value);
+    }
+
+    public bool RichText
+    {
+        get => _richText;
+        set => Change(ref _richText, value);
+    }
+
+    public float LineSpacing
+    {
+        get => _lineSpacing;
+        set => Change(ref _lineSpacing, value);
+    }
+
+    public TextAlignment Alignment { get; set; } = TextAlignment.TopLeft;
+
+    /// <summary>The lines as they are laid out in the element's current width.</summary>
+    public TextLayoutResult Layout
+    {
+        get
+        {
+            var width = _wrap ? RectTransform.Size.X : float.PositiveInfinity;
+            if (_layout == null || !_layoutWidth.Equals(width) || _layoutColor != Color)
+            {
+                _layout = TextLayout.Layout(_content, new TextSettings(_style, _fontSize, width, _richText, _lineSpacing, Color), Host.Graphics);
+                _layoutWidth = width;
+                _layoutColor = Color;
+            }
+
+            return _layout;
+        }
+    }
+
+    /// <summary>Index in <see cref="Content"/> of each laid-out line's first character.</summary>
+    public IReadOnlyList<int> LineStarts => Layout.LineStarts;
+
+    public int LineCount => Layout.Lines.Count;
+
+    /// <summary>The size the text needs without wrapping.</summary>
+    public Vector2 PreferredSize
+    {
+        get
+        {
+            var unwrapped = TextLayout.Layout(_content, new TextSettings(_style, _fontSize, float.PositiveInfinity, _richText, _lineSpacing, Color), Host.Graphics);
+            return new Vector2(unwrapped.Width, unwrapped.Height);
+        }
+    }
+
+    internal override void Draw(IGraphics graphics, float alpha)
+    {
+        if (_content.Length == 0)
+        {
+            return;
+        }
+
+        var layout = Layout;
+        var rect = RectTransform.Rect;
+        var world = Node.WorldMatrix;
+        var scale = new Vector2(world.M11, world.M12).Length();
+        var column = (int)Alignment % 3;
+        var row = (int)Alignment / 3;
+        var top = rect.Top + (row switch
+        {
+            1 => (rect.Height - layout.Height) / 2f,
+            2 => rect.Height - layout.Height,
+            _ => 0f,
+        });
+        foreach (var line in layout.Lines)
+        {
+            var left = rect.Left + (column switch
+            {
+                1 => (rect.Width - line.Width) / 2f,
+                2 => rect.Width - line.Width,
+                _ => 0f,
+            });
+            foreach (var run in line.Runs)
+            {
+                var position = Vector2.Transform(new Vector2(left + run.X, top + line.Top), world);
+                graphics.DrawText(run.Text, _style, _fontSize * scale, position, Faded(run.Color, alpha));
+            }
+        }
+    }
+
+    private void Change<T>(ref T field, T value)
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
+        {
+            field = value;
+            _layout = null;
+        }
+    }
+}
