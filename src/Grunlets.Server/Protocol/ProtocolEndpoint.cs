@@ -81,6 +81,7 @@ public sealed partial class ProtocolEndpoint(
         }
         catch (BadHttpRequestException bad)
         {
+            http.Response.Headers.Connection = "close";
             LogRefused(path, ServerError.CLOSE, bad.Message);
             error = ServerError.CLOSE;
         }
@@ -121,6 +122,9 @@ public sealed partial class ProtocolEndpoint(
         var request = http.Request;
         if (request.ContentLength > world.Options.MaxRequestBytes)
         {
+            // The unread body cannot be drained within the limit, so the connection ends with this answer;
+            // saying so keeps the client from sending its next request down a closing connection.
+            http.Response.Headers.Connection = "close";
             throw new CallRefusedException($"body of {request.ContentLength} bytes over the limit");
         }
 

@@ -1,0 +1,89 @@
+using Grunlets.Client.Net;
+using Grunlets.Server.Tests.Support;
+
+namespace Grunlets.Server.Tests;
+
+/// <summary>Accounts and sessions: refused without one, resumed by account id, kept across a restart.</summary>
+public sealed class SessionTests
+{
+    [Theory]
+    [InlineData("app/get_all")]
+    [InlineData("entity/get_detail")]
+    [InlineData("user/set_name")]
+    public async Task A_call_without_a_session_is_refused(string path)
+    {
+        await using var server = await TestServer.Start(seedCount: 1);
+        using var client = server.Client();
+
+        var answer = await client.Call(path, ("tokenId", 1), ("new_name", "Taro"));
+
+        Assert.Equal(3, answer.Header.error);
+        Assert.Equal(24, answer.Bytes.Length);
+    }
+
+    [Fact]
+    public async Task Init_gives_an_unguessable_id_and_a_session_that_survives_a_restart()
+    {
+        await using var server = await TestServer.Start(seedCount: 1);
+        using var first = server.Client();
+        string uid = await first.Init();
+        (await first.Call("user/set_name", ("new_name", "Taro"))).Body(_ => 0);
+        int id = (await first.Call("app/get_all")).Body(BinaryLoader.get_app_get_all).user.id;
+
+        await server.Restart();
+
+        Assert.Matches("^[0-9a-f]{32}$", uid);
+        // The cookie from before the restart still opens the same account.
+        var same = (await first.Call("app/get_all")).Body(BinaryLoader.get_app_get_all).user;
+        Assert.Equal((id, "Taro"), (same.id, same.nickname));
+
+        // A new device with the account file resumes it through "app/session".
+        using var second = server.Client();
+        var resumed = await second.Session(uid);
+        Assert.Equal(0, resumed.Header.error);
+        Assert.Equal(id, (await second.Call("app/get_all")).Body(BinaryLoader.get_app_get_all).user.id);
+    }
+
+    [Fact]
+    public async Task Each_init_is_a_different_account()
+    {
+        await using var server = await TestServer.Start(seedCount: 1);
+        using var a = server.Client();
+        using var b = server.Client();
+
+        Assert.NotEqual(await a.Init(), await b.Init());
+        int idA = (await a.Call("app/get_all")).Body(BinaryLoader.get_app_get_all).user.id;
+        int idB = (await b.Call("app/get_all")).Body(BinaryLoader.get_app_get_all).user.id;
+        Assert.NotEqual(idA, idB);
+    }
+
+    [Theory]
+    [InlineData("not-hex-at-all-not-hex-at-all-xx")]
+    [InlineData("0123")]
+    public async Task A_malformed_account_id_is_refused(string uid)
+    {
+        await using var server = await TestServer.Start(seedCount: 1);
+        using var client = server.Client();
+
+        Assert.Equal(5, (await client.Session(uid)).Header.error);
+    }
+
+    [Fact]
+    public async Task Register_signed_by_another_key_is_refused_and_by_its_own_key_accepted()
+    {
+        const string key = "0x4c0883a69102937d6231471b5dbb6204fe5129617082792ae468d01a3f362318";
+        string address = new Nethereum.Signer.EthECKey(key).GetPublicAddress();
+        await using var server = await TestServer.Start(seedCount: 1);
+        using var client = server.Client();
+        await client.Init();
+        var signer = new RequestSigner();
+
+        string forOther = WireClient.Pack("app/register", [("address", "0x8617E340B3D01FA5F11F306F4090FD50E238070D")]);
+        string forOwn = WireClient.Pack("app/register", [("address", address)]);
+
+        Assert.Equal(5, (await client.Post("app/register", forOther, signer.Sign(forOther, key))).Header.error);
+        Assert.Equal(5, (await client.Post("app/register", forOwn, Convert.ToBase64String(new byte[65]))).Header.error);
+        var accepted = (await client.Post("app/register", forOwn, signer.Sign(forOwn, key))).Body(BinaryLoader.get_app_register);
+        Assert.Equal(address, accepted.user.address);
+    }
+}
