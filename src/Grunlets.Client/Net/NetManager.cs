@@ -15,6 +15,7 @@ public sealed partial class NetManager : Singleton<NetManager>
     public const float HIDE_CONNECTING_DELAY = 0.2f;
 
     private readonly RequestSigner _signer = new();
+    private Engine.Tasks.FrameTask? _running;
 
     /// <summary>Headers sent with every post; gains "Cookie" once the server sets one.</summary>
     public Dictionary<string, string> header { get; } = new(StringComparer.Ordinal)
@@ -54,6 +55,9 @@ public sealed partial class NetManager : Singleton<NetManager>
 
     public float sessionResetTime { get; set; } = 1800f;
 
+    /// <summary>True while the head of the queue is being run.</summary>
+    public bool running => _running?.IsRunning == true;
+
     private float RealTime => (float)Time.RealtimeSinceStartup;
 
     public void RequestConnection(ConnectionRequest conn, bool useFade)
@@ -92,7 +96,7 @@ public sealed partial class NetManager : Singleton<NetManager>
     {
         if (connectionAvailable && !lockUntilFade && connectionBuffer.Count > 0)
         {
-            StartTask(ExecuteConnection());
+            _running = StartTask(ExecuteConnection());
         }
 
         if (lockUntilFade && RootFader() is not { locked: true })

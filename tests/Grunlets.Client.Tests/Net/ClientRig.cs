@@ -1,0 +1,103 @@
+using System.Diagnostics;
+using Grunlets.Client.Core;
+using Grunlets.Client.Net;
+using Grunlets.Client.Scenes;
+using Grunlets.Client.Ui;
+using Grunlets.Common.Content;
+using Grunlets.Engine.Hosting;
+using Grunlets.Engine.Platform;
+using Grunlets.Engine.Scene;
+
+namespace Grunlets.Client.Tests.Net;
+
+/// <summary>Receives the post action CALLBACK.</summary>
+public sealed class CallbackProbe : Component
+{
+    public List<ConnectionRequest> calls { get; } = [];
+
+    public void OnNetworkCallback(ConnectionRequest request) => calls.Add(request);
+}
+
+/// <summary>
+/// The client's root managers on the headless host, talking to a scripted server on loopback
+/// (or to any HTTP service the test gives).
+/// </summary>
+public sealed class ClientRig : IDisposable
+{
+    public ClientRig(Func<ScriptedGameServer.Arrival, ScriptedGameServer.Reply> script, bool textsLoaded = true, IHttpService? http = null)
+    {
+        Server = new ScriptedGameServer(script);
+        Log = new RecordingLog();
+        var headless = EngineServices.CreateHeadless(log: Log);
+        Services = http == null ? headless : new EngineServices
+        {
+            Log = Log,
+            Store = headless.Store,
+            DataFolder = headless.DataFolder,
+            Http = http,
+            Device = headless.Device,
+            Application = headless.Application,
+            Clipboard = headless.Clipboard,
+        };
+        Config.Setup(new ConfigSettings { ServerHost = Server.BaseUrl, DataPath = Services.DataFolder.Path }, Services.Store, Services.Device, Log);
+        Host = new HeadlessHost(Services);
+        var root = Host.CreateNode("Root");
+        root.AddComponent<TimeManager>();
+        Modal = root.AddComponent<ModalManager>();
+        Loading = root.AddComponent<LoadingManager>();
+        Header = root.AddComponent<HeaderController>();
+        Net = root.AddComponent<NetManager>();
+        Icon = root.CreateChild("ConnectingIcon");
+        Icon.SetActive(false);
+        Net.connectingIcon = Icon;
+        if (textsLoaded)
+        {
+            Modal.textDatas = new TextData { records = [new TextData.Record { key = "Popup_Key_RETRY", text = "Retry" }] };
+        }
+
+        Probe = Host.CreateNode("Screen").AddComponent<CallbackProbe>();
+    }
+
+    public ScriptedGameServer Server { get; }
+    public RecordingLog Log { get; }
+    public EngineServices Services { get; }
+    public HeadlessHost Host { get; }
+    public NetManager Net { get; }
+    public ModalManager Modal { get; }
+    public LoadingManager Loading { get; }
+    public HeaderController Header { get; }
+    public Node Icon { get; }
+    public CallbackProbe Probe { get; }
+
+    public GenericPopup? Popup => Modal.window is GenericPopup { IsDestroyed: false } p && Modal.GetWindowsCount() > 0 ? p : null;
+
+    public ConnectionRequest Queue(CONNECTION_TYPE type, bool anim = true, bool fade = false, params object?[] input)
+    {
+        var r = new ConnectionRequest(type, anim) { postAction = POST_ACTION_TYPE.CALLBACK, postTarget = Probe.Node };
+        r.input.AddRange(input);
+        Net.RequestConnection(r, fade);
+        return r;
+    }
+
+    /// <summary>Runs frames until the condition holds; the real-time bound only keeps a broken test from hanging.</summary>
+    public void Pump(Func<bool> condition)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!condition())
+        {
+            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(20), "the client never got there");
+            Host.RunFrame();
+            Thread.Sleep(0);
+        }
+    }
+
+    /// <summary>Runs until the queue is empty or stands blocked after a failure.</summary>
+    public void Settle() => Pump(() => !Net.running && (Net.connectionBuffer.Count == 0 || !Net.connectionAvailable));
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        Server.Dispose();
+        Services.Dispose();
+    }
+}
