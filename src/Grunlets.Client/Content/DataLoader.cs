@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Grunlets.Client.Core;
+using Grunlets.Client.Ui;
 using Grunlets.Common.Content;
 using Grunlets.Engine.Scene;
 
@@ -395,10 +396,11 @@ public sealed class DataLoader : Component
 
     private void ShowCriticalError()
     {
-        var display = Host.FindObjectOfType<ICriticalErrorDisplay>();
-        if (display != null)
+        var modal = Host.FindObjectOfType<ModalManager>(includeInactive: true);
+        if (modal != null)
         {
-            display.ShowCriticalError(Config.CRITICAL_ERROR_TITLE, Config.CRITICAL_ERROR_MESSAGE, Config.CRITICAL_ERROR_BUTTON);
+            modal.GenericPopupOneButton(Config.CRITICAL_ERROR_TITLE, Config.CRITICAL_ERROR_MESSAGE, Config.CRITICAL_ERROR_BUTTON,
+                BUTTON_ACTION.CLOSE_APPLICATION, null, error: true, blur: false, use_headline: false, addLayer: true);
         }
         else
         {

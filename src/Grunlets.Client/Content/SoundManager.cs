@@ -1,4 +1,5 @@
 using System.Collections;
+using Grunlets.Client.Core;
 using Grunlets.Common.Content;
 using Grunlets.Engine.Audio;
 using Grunlets.Engine.Scene;
@@ -9,7 +10,7 @@ namespace Grunlets.Client.Content;
 /// Background music on the first audio channel, effects on the second, with the player's two
 /// volumes kept in the device store. Clips come from the template pool by name.
 /// </summary>
-public sealed class SoundManager : Component
+public sealed class SoundManager : Singleton<SoundManager>
 {
     public const string BGM_VOLUME_KEY = "bgm_volume";
     public const string SFX_VOLUME_KEY = "sfx_volume";
@@ -149,6 +150,7 @@ public sealed class SoundManager : Component
 
     protected override void Start()
     {
+        base.Start();
         var store = Host.Services.Store;
         if (store.HasKey(BGM_VOLUME_KEY))
         {
@@ -163,6 +165,7 @@ public sealed class SoundManager : Component
 
     protected override void Update()
     {
+        base.Update();
         if (timer > 0)
         {
             timer -= Time.UnscaledDeltaTime;

@@ -1,4 +1,5 @@
 using System.Collections;
+using Grunlets.Client.Core;
 using Grunlets.Engine.Audio;
 using Grunlets.Engine.Scene;
 
@@ -9,7 +10,7 @@ namespace Grunlets.Client.Content;
 /// (<see cref="AddTo"/>) and take sounds (<see cref="GetSound"/>) without waiting.
 /// Entries carry a scope: global ones live for the run, local ones until the next scene change.
 /// </summary>
-public sealed class TemplatePool : Component
+public sealed class TemplatePool : Singleton<TemplatePool>
 {
     public const string PRELOAD_OVER = "OnPreloadOver";
 

@@ -1,4 +1,5 @@
 using Grunlets.Client.Content;
+using Grunlets.Client.Ui;
 using Grunlets.Engine.Hosting;
 using Grunlets.Engine.Platform;
 using Grunlets.Engine.Scene;
@@ -27,7 +28,7 @@ public sealed class ContentHost : IDisposable
         Pool.poolRoot = PoolRoot;
         Pool.loader = Loader;
         Pool.Init();
-        Popup = Root.AddComponent<FakeCriticalPopup>();
+        Modal = Root.AddComponent<ModalManager>();
         Host.RunFrame();
     }
 
@@ -43,7 +44,7 @@ public sealed class ContentHost : IDisposable
 
     public TemplatePool Pool { get; }
 
-    public FakeCriticalPopup Popup { get; }
+    public ModalManager Modal { get; }
 
     public RecordingLog Log => (RecordingLog)Services.Log;
 
@@ -63,14 +64,6 @@ public sealed class ContentHost : IDisposable
     }
 
     public void Dispose() => Host.Dispose();
-}
-
-/// <summary>Stands in for the modal manager's critical popup and records what it was asked to show.</summary>
-public sealed class FakeCriticalPopup : Component, ICriticalErrorDisplay
-{
-    public List<(string Title, string Message, string Button)> Shown { get; } = [];
-
-    public void ShowCriticalError(string title, string message, string button) => Shown.Add((title, message, button));
 }
 
 /// <summary>A temporary data folder removed at the end of the test.</summary>

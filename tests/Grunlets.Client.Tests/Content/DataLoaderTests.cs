@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
 using Grunlets.Client.Content;
+using Grunlets.Client.Ui;
 using Grunlets.Common.Content;
 using Grunlets.Engine.Audio;
 using Grunlets.Engine.Scene;
@@ -48,20 +49,24 @@ public sealed partial class DataLoaderTests : IDisposable
         content.Loader.Init(_server.PackageHost, 0);
 
         var task = content.Start(content.Loader.LoadPackages(true));
-        content.Until(() => task.IsDone || content.Popup.Shown.Count > 0);
+        content.Until(() => task.IsDone || content.Modal.GetWindowsCount() > 0);
         content.Host.RunFrames(3);
 
         Assert.Equal(Math.Min(failures + 1, 5), _server.CountOf("asset_bundles/a/pkg.dat"));
         Assert.Equal(failures >= 5 ? 5 : failures, content.Log.Errors.Count(e => e.StartsWith(DataLoader.DOWNLOAD_ERROR, StringComparison.Ordinal)));
         if (popup)
         {
-            Assert.Equal(("エラー", "クリティカルエラーが発生しました。", "閉じる"), Assert.Single(content.Popup.Shown));
+            var shown = Assert.IsType<GenericPopup>(Assert.Single(content.Modal.stack));
+            Assert.Equal(("エラー", "クリティカルエラーが発生しました。", "閉じる", BUTTON_ACTION.CLOSE_APPLICATION),
+                (shown.title, shown.message, shown.rightButton.label, shown.rightButton.actionOnHide));
+            Assert.True(shown.error);
+            Assert.False(shown.leftButton.shown);
             Assert.True(task.IsRunning, "the loader waits for ever behind the popup");
             Assert.False(content.Loader.IndexLoaded);
         }
         else
         {
-            Assert.Empty(content.Popup.Shown);
+            Assert.Equal(0, content.Modal.GetWindowsCount());
             Assert.True(content.Loader.IndexLoaded);
         }
     }

@@ -1,0 +1,115 @@
+using Grunlets.Client.Content;
+using Grunlets.Client.Net;
+using Grunlets.Client.Scenes;
+using Grunlets.Client.Ui;
+using Grunlets.Common.Content;
+using Grunlets.Engine.Scene;
+
+namespace Grunlets.Client.Core;
+
+/// <summary>
+/// The application root: owns the shared tables and decides what happens between the first frame
+/// and the first screen. It queues the first two server calls; the answer to the second starts
+/// the global content stage.
+/// </summary>
+public sealed class Manager : Singleton<Manager>
+{
+    public const string CHANGE_ATTENTION = "<a>";
+    public const string CHANGE_BLOCKCHAIN = "<b>";
+    public const string CHANGE_GRUNLET = "<c>";
+    public const string CHANGE_END = "<->";
+    public const int FRAME_RATE = 60;
+
+    /// <summary>Parent of the 3D content of the current scene.</summary>
+    public Node? sceneTrans { get; set; }
+
+    /// <summary>Canvas of the current scene's UI.</summary>
+    public Node? sceneCanvas { get; set; }
+
+    public Node? sceneCanvasArea { get; set; }
+
+    public Node? modalCanvasArea { get; set; }
+
+    public Node? buttomCanvasArea { get; set; }
+
+    public Node? header { get; set; }
+
+    public Node? footer { get; set; }
+
+    public SystemData? systemData { get; set; }
+
+    public TextData? textDatas { get; set; }
+
+    public TextData? attributeDatas { get; set; }
+
+    public TextData? ngWordDatas { get; set; }
+
+    public bool skipRegistration { get; set; }
+
+    public BUTTON_ACTION postRegistrationAction { get; set; }
+
+    /// <summary>Set when the global stage has finished.</summary>
+    public bool globalLoaded { get; private set; }
+
+    public TextData.Record GetText(string key)
+    {
+        var record = textDatas?.records.Find(r => r.key == key);
+        if (record == null)
+        {
+            return new TextData.Record();
+        }
+        record.text = ReplaceText(record.text);
+        return record;
+    }
+
+    public TextData.Record GetAttribute(string key) =>
+        attributeDatas?.records.Find(r => r.key == key) ?? new TextData.Record();
+
+    public static string ReplaceText(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        return text.Replace(CHANGE_ATTENTION, "<color=#ee0000>", StringComparison.Ordinal)
+            .Replace(CHANGE_BLOCKCHAIN, "<color=#0088dd>", StringComparison.Ordinal)
+            .Replace(CHANGE_GRUNLET, "<color=#55bb00>", StringComparison.Ordinal)
+            .Replace(CHANGE_END, "</color>", StringComparison.Ordinal);
+    }
+
+    /// <summary>The start-up GET_ALL answer is in.</summary>
+    public void OnNetworkCallback(ConnectionRequest request)
+    {
+        _ = request;
+        if (!Config.IsLanguageSet())
+        {
+            // The language popup comes with the full start-up chain; until then the default language is used.
+            Host.Log.Info("No language chosen yet; using " + Config.language);
+        }
+        StartTask(GlobalContentStage.Run(this));
+    }
+
+    /// <summary>A loading of this kind has finished.</summary>
+    public void OnLoadingOver(LOADING_TYPE type)
+    {
+        if (type == LOADING_TYPE.GLOBAL)
+        {
+            globalLoaded = true;
+        }
+        var modal = ModalManager.Instance;
+        if (modal != null)
+        {
+            modal.transition = false;
+        }
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+        Host.TargetFrameRate = FRAME_RATE;
+        var net = NetManager.Instance;
+        if (net == null)
+        {
+            return;
+        }
+        net.RequestConnection(new ConnectionRequest(CONNECTION_TYPE.INIT, true) { postAction = POST_ACTION_TYPE.NONE }, false);
+        net.RequestConnection(new ConnectionRequest(CONNECTION_TYPE.GET_ALL, true) { postAction = POST_ACTION_TYPE.CALLBACK, postTarget = Node }, false);
+    }
+}
