@@ -52,9 +52,6 @@ public sealed class Node
     /// <summary>Active itself and every ancestor active.</summary>
     public bool ActiveInHierarchy { get; private set; } = true;
 
-    /// <summary>Raised after anything that changes this node's world matrix (also from an ancestor).</summary>
-    internal event Action? TransformChanged;
-
     public Node GetChild(int index) => _children[index];
 
     public Node CreateChild(string name) => Host.CreateNode(name, this);
@@ -270,7 +267,6 @@ public sealed class Node
         }
 
         _worldDirty = true;
-        TransformChanged?.Invoke();
         foreach (var child in _children)
         {
             child.MarkWorldDirty(force);

@@ -1,0 +1,66 @@
+using Grunlets.Engine.Hosting;
+using Grunlets.Engine.Platform;
+
+namespace Grunlets.Engine.Tests.Hosting;
+
+public sealed class HostTests
+{
+    [Fact]
+    public void Frame_time_scales_game_time_but_not_real_time_and_clamps_a_stall()
+    {
+        using var host = new HeadlessHost { FrameStep = 0.25 };
+        host.Time.TimeScale = 0.5f;
+        host.RunFrames(2);
+        Assert.Equal(0.125f, host.Time.DeltaTime);
+        Assert.Equal(0.25f, host.Time.UnscaledDeltaTime);
+        Assert.Equal(0.25, host.Time.Time);
+        Assert.Equal(0.5, host.Time.RealtimeSinceStartup);
+
+        host.ManualClock.Advance(10);
+        host.RunFrame();
+        Assert.Equal(host.Time.MaximumDeltaTime, host.Time.UnscaledDeltaTime);
+        Assert.Equal(10.75, host.Time.RealtimeSinceStartup);
+        Assert.Equal(3, host.Time.FrameCount);
+    }
+
+    [Fact]
+    public void Reseeding_the_shared_random_replays_its_sequence()
+    {
+        using var host = new HeadlessHost();
+        host.Random.Reseed(42);
+        var first = Enumerable.Range(0, 5).Select(_ => host.Random.Range(0, 1000)).ToList();
+        host.Random.Reseed(42);
+        Assert.Equal(first, Enumerable.Range(0, 5).Select(_ => host.Random.Range(0, 1000)));
+        Assert.Equal(3, host.Random.Range(3, 3));
+    }
+
+    [Fact]
+    public void Window_close_quits_and_stops_the_run_loop()
+    {
+        using var host = new HeadlessHost();
+        var frames = 0;
+        host.HeadlessInput.RequestClose();
+        host.Run(() => ++frames < 100);
+        Assert.True(host.QuitRequested);
+        Assert.Equal(1, host.Time.FrameCount);
+    }
+
+    [Fact]
+    public void File_log_writes_levelled_plain_lines()
+    {
+        using var folder = new TempFolder();
+        using (var log = FileLog.InFolder(new DataFolder(folder.Path), console: false))
+        {
+            log.Info("started");
+            log.Warning("answer rejected");
+            log.Error("download failed\n  at somewhere");
+        }
+
+        var lines = File.ReadAllLines(folder.File("grunlets.log"));
+        Assert.Equal(4, lines.Length);
+        Assert.EndsWith("INFO  started", lines[0], StringComparison.Ordinal);
+        Assert.EndsWith("WARN  answer rejected", lines[1], StringComparison.Ordinal);
+        Assert.EndsWith("ERROR download failed", lines[2], StringComparison.Ordinal);
+        Assert.StartsWith("    ", lines[3], StringComparison.Ordinal);
+    }
+}
