@@ -25,6 +25,8 @@ public sealed class TestServer : IAsyncDisposable
 
     public string Address => Server.Address;
 
+    public ManualClock Clock { get; } = new();
+
     public static async Task<TestServer> Start(int seedCount = 30, Func<ServerOptions, ServerOptions>? adjust = null)
     {
         var options = new ServerOptions { Urls = "http://127.0.0.1:0", SeedCount = seedCount, RandomSeed = 7 };
@@ -72,7 +74,7 @@ public sealed class TestServer : IAsyncDisposable
 
     private async Task Open()
     {
-        _server = GameServer.Create(Options, logging: l => l.AddProvider(Log));
+        _server = GameServer.Create(Options, Clock, l => l.AddProvider(Log));
         await _server.StartAsync();
 
         // Later starts take the same port, so that clients and their cookies carry on.
