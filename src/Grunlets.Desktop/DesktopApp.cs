@@ -56,12 +56,7 @@ public static class DesktopApp
         }
     }
 
-    private static void StartPlaceholder(GameHost host, DesktopOptions options)
-    {
-        WelcomePlaceholder.Start(host);
-        if (host.Graphics is Engine.Raylib.Rendering.RaylibGraphics graphics)
-            graphics.Overlay = WelcomePlaceholder.DrawPanel;
-    }
+    private static void StartPlaceholder(GameHost host, DesktopOptions options) => WelcomePlaceholder.Start(host);
 
     private static int RunLoop(RaylibWindow window, EngineServices services, DesktopOptions options, SceneStarter start, TextWriter errors)
     {

@@ -1,8 +1,9 @@
-using System.Drawing;
+using System.Globalization;
 using System.Numerics;
 using Grunlets.Engine.Hosting;
 using Grunlets.Engine.Rendering;
 using Grunlets.Engine.Scene;
+using Grunlets.Engine.UI;
 
 namespace Grunlets.Desktop.Placeholder;
 
@@ -41,29 +42,56 @@ public static class WelcomePlaceholder
         Part(creature, "EarRight", new Vector3(0.55f, 1.62f, 0.2f), new Vector3(0.48f, 0.6f, 0.2f), Snout);
         Part(creature, "EyeLeft", new Vector3(-0.36f, 1.15f, 0.76f), new Vector3(0.18f, 0.22f, 0.12f), Eye);
         Part(creature, "EyeRight", new Vector3(0.36f, 1.15f, 0.76f), new Vector3(0.18f, 0.22f, 0.12f), Eye);
+
+        Panel(host);
     }
 
-    /// <summary>The welcome panel, drawn over the world in framebuffer pixels.</summary>
-    public static void DrawPanel(IGraphics g)
+    /// <summary>The welcome panel on a canvas scaled from the portrait reference layout.</summary>
+    private static void Panel(GameHost host)
     {
-        var width = g.Width;
-        var height = g.Height;
-        var scale = WelcomeLayout.Scale(width);
-        var panel = WelcomeLayout.PanelRect(width, height);
-        g.FillRect(new RectangleF(panel.X + (6f * scale), panel.Y + (8f * scale), panel.Width, panel.Height), new ColorRgba(0f, 0f, 0f, 0.18f));
-        g.FillRect(panel, WelcomeLayout.Panel);
-        g.FillRect(new RectangleF(panel.X, panel.Y, panel.Width, 6f * scale), WelcomeLayout.Accent);
+        var canvas = host.CreateNode("Canvas");
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<CanvasScaler>();
 
-        g.PushClip(panel);
+        var anchors = WelcomeLayout.PanelAnchors;
+        var shadow = Box(canvas, "PanelShadow", new Vector2(anchors.Left, anchors.Top), new Vector2(anchors.Right, anchors.Bottom), new ColorRgba(0f, 0f, 0f, 0.18f));
+        shadow.AnchoredPosition = new Vector2(8f, 11f);
+        var panel = Box(canvas, "Panel", new Vector2(anchors.Left, anchors.Top), new Vector2(anchors.Right, anchors.Bottom), WelcomeLayout.Panel);
+        panel.Node.AddComponent<RectMask>();
+        var accent = Box(panel.Node, "Accent", Vector2.Zero, new Vector2(1f, 0f), WelcomeLayout.Accent);
+        accent.Pivot = new Vector2(0.5f, 0f);
+        accent.SizeDelta = new Vector2(0f, 8f);
+
         for (var i = 0; i < WelcomeLayout.Lines.Count; i++)
         {
-            var (text, style, size) = WelcomeLayout.Lines[i];
-            var band = WelcomeLayout.LineBand(i, width, height);
-            var measured = g.MeasureText(text, style, size * scale);
-            var position = new Vector2(band.X + ((band.Width - measured.X) / 2f), band.Y + ((band.Height - measured.Y) / 2f));
-            g.DrawText(text, style, size * scale, position, WelcomeLayout.Ink);
+            var (content, style, size) = WelcomeLayout.Lines[i];
+            var (top, bottom) = WelcomeLayout.LineAnchors(i);
+            var line = panel.Node.CreateChild("Line" + (i + 1).ToString(CultureInfo.InvariantCulture));
+            var rect = line.AddComponent<RectTransform>();
+            rect.AnchorMin = new Vector2(0f, top);
+            rect.AnchorMax = new Vector2(1f, bottom);
+            rect.SizeDelta = Vector2.Zero;
+            var text = line.AddComponent<Text>();
+            text.Content = content;
+            text.Style = style;
+            text.FontSize = size;
+            text.Alignment = TextAlignment.Center;
+            text.Color = WelcomeLayout.Ink;
+            text.RaycastTarget = false;
         }
-        g.PopClip();
+    }
+
+    private static RectTransform Box(Node parent, string name, Vector2 anchorMin, Vector2 anchorMax, ColorRgba color)
+    {
+        var node = parent.CreateChild(name);
+        var rect = node.AddComponent<RectTransform>();
+        rect.AnchorMin = anchorMin;
+        rect.AnchorMax = anchorMax;
+        rect.SizeDelta = Vector2.Zero;
+        var image = node.AddComponent<Image>();
+        image.Color = color;
+        image.RaycastTarget = false;
+        return rect;
     }
 
     private static void Part(Node parent, string name, Vector3 position, Vector3 size, ColorRgba color, bool lit = true)

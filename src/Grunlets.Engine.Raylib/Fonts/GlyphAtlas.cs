@@ -56,14 +56,12 @@ public sealed class GlyphAtlas : IDisposable
     private unsafe void AddPage(int[] codepoints)
     {
         using var raster = _face.Rasterize(codepoints, PixelHeight);
-        var tallest = 0;
-        for (var i = 0; i < raster.Count; i++)
-            tallest = Math.Max(tallest, raster[i].Image.Height);
-
-        // raylib sizes the atlas from the glyph widths and a row height it is told; glyphs can be
-        // taller than the raster height, and a small batch gets a tiny image. Grow the hint until
-        // the skyline packer places every glyph.
-        for (var hint = Math.Max(PixelHeight, tallest); hint <= Math.Max(PixelHeight, tallest) * 16; hint *= 2)
+        // raylib sizes the atlas from the glyphs' total width times a row height it is told, and
+        // halves the height of a sparse image: a small batch, or glyphs taller than the raster
+        // height, would not fit. Ask for a row height that gives room for every glyph, and grow it
+        // should the skyline packer still leave one out.
+        var hint = AtlasRowHint(raster);
+        for (var attempt = 0; attempt < 5; attempt++, hint *= 2)
         {
             Raylib_cs.Rectangle* recs = null;
             var image = Raylib_cs.Raylib.GenImageFontAtlas(raster.Glyphs, &recs, raster.Count, hint, Padding, SkylinePacker);
@@ -96,6 +94,23 @@ public sealed class GlyphAtlas : IDisposable
             return;
         }
         throw new FontLoadException($"glyphs of {_face.Name} at {PixelHeight}px do not fit an atlas");
+    }
+
+    private int AtlasRowHint(RasterGlyphs raster)
+    {
+        long totalWidth = 0, area = 0;
+        var tallest = 0;
+        for (var i = 0; i < raster.Count; i++)
+        {
+            var image = raster[i].Image;
+            totalWidth += image.Width + (2 * Padding);
+            area += (long)(image.Width + (2 * Padding)) * (image.Height + (2 * Padding));
+            tallest = Math.Max(tallest, image.Height + (2 * Padding));
+        }
+        // A square of twice the tallest glyph keeps even the halved image tall enough for it.
+        var needed = Math.Max(area * 3 / 2, 4L * tallest * tallest);
+        var hint = (int)Math.Ceiling(needed / (1.2 * totalWidth)) - (2 * Padding);
+        return Math.Max(hint, Math.Max(PixelHeight, tallest));
     }
 
     public void Dispose()

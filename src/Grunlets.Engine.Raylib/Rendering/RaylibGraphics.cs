@@ -45,9 +45,6 @@ public sealed class RaylibGraphics : IGraphics, IFrameBoundary, IDisposable
     /// <summary>What a frame shows where nothing is drawn (the world pass clears to its camera's background).</summary>
     public ColorRgba ClearColor { get; set; } = ColorRgba.Black;
 
-    /// <summary>Drawn over everything else at the end of each frame, before a screenshot is taken.</summary>
-    public Action<IGraphics>? Overlay { get; set; }
-
     /// <summary>Why the last requested screenshot could not be written; null when it was.</summary>
     public string? ScreenshotError { get; private set; }
 
@@ -72,7 +69,6 @@ public sealed class RaylibGraphics : IGraphics, IFrameBoundary, IDisposable
         {
             if (_inWorld)
                 EndWorld();
-            Overlay?.Invoke(this);
             while (_clips.Count > 0)
                 PopClip();
             if (_screenshotPath != null)
