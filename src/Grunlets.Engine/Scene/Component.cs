@@ -40,7 +40,7 @@ public abstract class Component
             }
 
             _enabled = value;
-            if (!IsDestroyed)
+            if (Node != null && !IsDestroyed)
             {
                 Node.Host.Scene.RefreshComponent(this);
             }

@@ -98,15 +98,20 @@ public sealed class RectTransform : Component
     /// <summary>Screen pixels of the element's bounding box (after every scale of the chain).</summary>
     public RectangleF ScreenRect => TransformRect(Rect, Node.WorldMatrix);
 
-    /// <summary>Fills the parent: anchors at its corners, no size delta, centred pivot.</summary>
+    /// <summary>Fills the parent: anchors at its corners, no size delta, no offset.</summary>
     public void Stretch()
     {
         _anchorMin = Vector2.Zero;
         _anchorMax = Vector2.One;
         _sizeDelta = Vector2.Zero;
         _anchoredPosition = Vector2.Zero;
-        ApplyLayout();
+        if (Node != null)
+        {
+            ApplyLayout();
+        }
     }
+
+    protected internal override void Awake() => ApplyLayout();
 
     /// <summary>True when a screen point lies inside the element (in its own, possibly scaled or rotated, space).</summary>
     public bool ContainsScreenPoint(Vector2 screen)
@@ -163,6 +168,11 @@ public sealed class RectTransform : Component
         }
 
         field = value;
-        ApplyLayout();
+
+        // Set in an object initializer before the component is attached: laid out on attach.
+        if (Node != null)
+        {
+            ApplyLayout();
+        }
     }
 }

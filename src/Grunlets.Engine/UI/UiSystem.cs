@@ -15,6 +15,7 @@ public sealed class UiSystem
     private readonly GameHost _host;
     private readonly List<Canvas> _canvases = [];
     private readonly List<Component> _scratch = [];
+    private readonly PointerEventData _eventData = new();
     private Node? _hovered;
     private Node? _pressNode;
     private Node? _clickNode;
@@ -97,16 +98,16 @@ public sealed class UiSystem
         var position = input.PointerPosition;
         var hit = Raycast(position);
         var hitNode = hit?.Node;
-        var data = new PointerEventData
-        {
-            Position = position,
-            Delta = input.PointerDelta,
-            PressPosition = _pressPosition,
-            Dragging = _dragging,
-            PressTarget = _pressNode,
-            Hit = hit,
-            Canvas = hit?.Node.GetComponentInParent<Canvas>(),
-        };
+        // One event object, refilled each frame, so an idle pointer costs no allocation.
+        var data = _eventData;
+        data.Position = position;
+        data.Delta = input.PointerDelta;
+        data.PressPosition = _pressPosition;
+        data.Dragging = _dragging;
+        data.PressTarget = _pressNode;
+        data.Hit = hit;
+        data.Canvas = hit?.Node.GetComponentInParent<Canvas>();
+        data.ScrollDelta = Vector2.Zero;
 
         UpdateHover(hitNode, data);
 
@@ -225,9 +226,10 @@ public sealed class UiSystem
     {
         for (var node = start; node != null; node = node.Parent)
         {
-            foreach (var component in node.Components)
+            var components = node.Components;
+            for (var i = 0; i < components.Count; i++)
             {
-                if (component is T && component.IsActiveAndEnabled)
+                if (components[i] is T && components[i].IsActiveAndEnabled)
                 {
                     return IsInteractable(node) ? node : null;
                 }

@@ -117,6 +117,18 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void Component_added_disabled_wakes_but_starts_only_once_enabled()
+    {
+        var node = _host.CreateNode("A");
+        var a = node.AddComponent(new Probe(_journal, "A") { Enabled = false });
+        _host.RunFrame();
+        Assert.Equal(["A.Awake"], _journal);
+        a.Enabled = true;
+        _host.RunFrame();
+        Assert.Equal(["A.Awake", "A.OnEnable", "A.Start", "A.Update", "A.LateUpdate"], _journal);
+    }
+
+    [Fact]
     public void Destroying_a_component_removes_only_it_at_the_end_of_the_frame()
     {
         var node = _host.CreateNode("A");

@@ -31,6 +31,20 @@ public sealed class LayoutTests : UiFixture
     }
 
     [Fact]
+    public void Rect_transform_configured_before_it_is_attached_is_laid_out_on_attach()
+    {
+        var node = Canvas.Node.CreateChild("preset");
+        var rect = node.AddComponent(new RectTransform
+        {
+            AnchorMin = Vector2.One,
+            AnchorMax = Vector2.One,
+            Pivot = Vector2.One,
+            SizeDelta = new Vector2(50, 20),
+        });
+        Assert.Equal(new RectangleF(700, 1314, 50, 20), rect.ScreenRect);
+    }
+
+    [Fact]
     public void Stretched_child_follows_its_parent_when_it_resizes()
     {
         var parent = Box("parent", 0, 0, 100, 100);
