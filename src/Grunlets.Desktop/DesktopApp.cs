@@ -45,7 +45,8 @@ public static class DesktopApp
 
         try
         {
-            using var window = RaylibWindow.Open(new WindowOptions(), FontFiles.Default());
+            // A capture renders as fast as it can; its clock is the fixed step, not the wall.
+            using var window = RaylibWindow.Open(new WindowOptions { TargetFps = options.Frames != null ? 0 : 60 }, FontFiles.Default());
             using var services = EngineServices.CreateDesktop(options.DataDirectory, window.Clipboard);
             return RunLoop(window, services, options, start ?? StartPlaceholder, errors);
         }

@@ -24,9 +24,6 @@ public sealed class RaylibWindow : IDisposable
     public RaylibInput Input { get; }
     public RaylibClipboard Clipboard { get; }
 
-    /// <summary>The window's close button was pressed.</summary>
-    public static bool CloseRequested => Raylib_cs.Raylib.WindowShouldClose();
-
     /// <summary>
     /// Opens the window. Fails with <see cref="WindowUnavailableException"/> when there is no display
     /// (checked before raylib is touched) and with <see cref="FontLoadException"/> when fonts are missing.
