@@ -1,0 +1,66 @@
+using System.Globalization;
+using Grunlets.Client.Core;
+using Grunlets.Client.Net;
+using Grunlets.Engine.Scene;
+using Grunlets.Engine.UI;
+
+namespace Grunlets.Client.Content;
+
+/// <summary>
+/// The start-up screen until the top scene exists: the player's id, the packages the loader
+/// knows, and a text of the chosen language. Lines are rebuilt only when what they show changes.
+/// </summary>
+public sealed class StartupStatusPanel : Component
+{
+    public const string PLAYER_KEY = "Status_Player_Id";
+    public const string PACKAGES_KEY = "Status_Packages";
+    public const string GREETING_KEY = "Popup_Welcome_Desc";
+
+    private string _state = "";
+
+    public Text? playerLine { get; set; }
+
+    public Text? packagesLine { get; set; }
+
+    public Text? greetingLine { get; set; }
+
+    public DataLoader? loader { get; set; }
+
+    /// <summary>The player line as shown (markup included).</summary>
+    public string playerText => playerLine?.Content ?? "";
+
+    protected override void Update()
+    {
+        var root = Manager.Instance;
+        var id = NetManager.Instance?.db.user?.id;
+        var packages = loader is { IndexLoaded: true } ? Packages.packages.Length : -1;
+        var texts = root?.textDatas?.records.Count ?? 0;
+        var state = string.Create(CultureInfo.InvariantCulture, $"{id}|{packages}|{texts}|{root?.globalLoaded}");
+        if (state == _state || root == null)
+        {
+            return;
+        }
+        _state = state;
+
+        var idText = id?.ToString(CultureInfo.InvariantCulture) ?? "…";
+        Show(playerLine, Line(root, PLAYER_KEY, idText));
+        var packageText = packages < 0 ? "…" : packages.ToString(CultureInfo.InvariantCulture) + (root.globalLoaded ? " ✓" : "");
+        Show(packagesLine, Line(root, PACKAGES_KEY, packageText));
+        Show(greetingLine, root.GetText(GREETING_KEY).text.Replace('|', '\n'));
+    }
+
+    // Before the tables are loaded a line shows its value alone.
+    private static string Line(Manager root, string key, string value)
+    {
+        var label = root.GetText(key).text;
+        return label.Length == 0 ? value : label + ": " + value;
+    }
+
+    private static void Show(Text? line, string content)
+    {
+        if (line != null)
+        {
+            line.Content = content;
+        }
+    }
+}

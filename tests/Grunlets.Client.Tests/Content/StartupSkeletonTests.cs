@@ -1,0 +1,105 @@
+using Grunlets.Client.Content;
+using Grunlets.Client.Core;
+using Grunlets.Client.Net;
+using Grunlets.Common.Content;
+using Grunlets.Engine.Audio;
+using Grunlets.Engine.Hosting;
+
+namespace Grunlets.Client.Tests.Content;
+
+[Collection(ContentCollection.NAME)]
+public sealed class StartupSkeletonTests : IDisposable
+{
+    private readonly TempFolder _data = new();
+    private readonly LoopbackContentServer _server = new();
+
+    public void Dispose()
+    {
+        _server.Dispose();
+        _data.Dispose();
+    }
+
+    private static TextData Table(string language) => new()
+    {
+        records =
+        [
+            new() { key = "Status_Player_Id", text = "Player " + language },
+            new() { key = "Status_Packages", text = "Packages" },
+            new() { key = "Popup_Welcome_Desc", text = "Hello <c>" + language + "<->|again" },
+        ],
+    };
+
+    private void ServeContent()
+    {
+        var records = new (int, string, byte[])[]
+        {
+            (0, "SystemData", TestPackages.Json(new SystemData { entityCoreAddress = "0xabc", levelThresholds = [10] })),
+            (0, "NGWord", TestPackages.Json(new TextData { records = [new() { text = "bad" }] })),
+            (0, "PreloadStrategy", TestPackages.Json(new PreloadListsData { strategy = [new() { name = "global", list = [] }] })),
+            (0, "SoundList", TestPackages.Json(new SoundListData { sounds = [new() { name = "SE_On" }, new() { name = "SE_Off" }, new() { name = "SE_Ok" }] })),
+        };
+        var texts = ContentNames.Languages.SelectMany(l => new (int, string, byte[])[]
+        {
+            (0, "TextData_" + l, TestPackages.Json(Table(l))),
+            (0, "Attributes_" + l, TestPackages.Json(new TextData())),
+        }).ToArray();
+        var sounds = new[] { "SE_On", "SE_Off", "SE_Ok", "Grunlet_BGM_Main01" }.Select(n => (0, n, TestPackages.Wav())).ToArray();
+        new TestPackages()
+            .Add(["."], [ASSET_TYPE.DATA], records)
+            .Add(["Text"], [ASSET_TYPE.DATA], texts, minimum: 1)
+            .Add(["Sound"], [ASSET_TYPE.SOUND], sounds)
+            .Serve(_server);
+    }
+
+    [Fact]
+    public void StartQueuesInitAndGetAllThenTheGlobalStageLoadsContentAndPlaysTheMusic()
+    {
+        ServeContent();
+        using var services = EngineServices.CreateHeadless(_data.Path, fileStore: true);
+        var audio = new HeadlessAudio();
+        services.Add<IAudioService>(audio);
+        Config.Setup(new ConfigSettings { ServerHost = _server.BaseUrl, AssetsHost = _server.BaseUrl, DataPath = _data.Path }, services.Store, services.Device, services.Log);
+        using var host = new HeadlessHost(services);
+        var scene = StartupScene.Create(host);
+        var net = host.FindObjectOfType<NetManager>()!;
+        // The server calls are the connection manager's own; here they stay queued and the answer is played in.
+        net.connectionAvailable = false;
+        host.RunFrame();
+
+        Assert.Equal([(CONNECTION_TYPE.INIT, POST_ACTION_TYPE.NONE), (CONNECTION_TYPE.GET_ALL, POST_ACTION_TYPE.CALLBACK)],
+            net.connectionBuffer.Select(r => (r.type, r.postAction)));
+        var getAll = net.connectionBuffer[1];
+        Assert.Same(scene.Root, getAll.postTarget);
+        net.db.user = new DB.User { id = 42 };
+
+        getAll.postTarget!.SendMessage("OnNetworkCallback", getAll);
+        var progressSeen = 0f;
+        var iconSeen = false;
+        for (var i = 0; i < 20_000 && !scene.Manager.globalLoaded; i++)
+        {
+            host.RunFrame();
+            progressSeen = Math.Max(progressSeen, scene.Bar.value);
+            iconSeen |= scene.Loader.downloadingIcon!.ActiveSelf;
+            Thread.Sleep(1);
+        }
+        host.RunFrames(30);
+
+        Assert.True(scene.Manager.globalLoaded);
+        Assert.True(iconSeen);
+        Assert.True(progressSeen > 0);
+        Assert.False(scene.Loader.downloadingIcon!.ActiveSelf);
+        Assert.Equal(0f, scene.Bar.value);
+        Assert.Equal("0xabc", scene.Manager.systemData!.entityCoreAddress);
+        Assert.Equal("0xabc", net.db.officialAddress);
+        Assert.Equal("bad", Assert.Single(scene.Manager.ngWordDatas!.records).text);
+        Assert.Equal("Player jp: 42", scene.Panel.playerText);
+        Assert.Equal("Packages: 3 ✓", scene.Panel.packagesLine!.Content);
+        Assert.Equal("Hello <color=#55bb00>jp</color>\nagain", scene.Panel.greetingLine!.Content);
+        Assert.Equal(-1, scene.Loader.openedPackage);
+        var music = Assert.Single(audio.Events, e => e.Kind == AudioEventKind.Play);
+        Assert.Equal(("music", "Grunlet_BGM_Main01", 1f), (music.Channel, music.Clip, music.Volume));
+        Assert.True(audio.Music.Loop);
+        Assert.NotNull(TemplatePool.Instance!.GetSound("SE_Ok"));
+        Assert.Equal(3, Enumerable.Range(0, 3).Count(scene.Loader.IsCached));
+    }
+}
