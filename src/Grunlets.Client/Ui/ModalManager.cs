@@ -35,14 +35,17 @@ public sealed class ModalManager : Singleton<ModalManager>
     /// <summary>Runs once the closing window is gone.</summary>
     public BUTTON_ACTION delayedAction { get; set; }
 
-    /// <summary>The interface texts of the current language, once loaded.</summary>
-    public TextData? textDatas { get; set; }
-
     public int GetWindowsCount() => _stack.Count;
 
     /// <summary>The text of <paramref name="key"/>, empty when there is none.</summary>
-    public string GetText(string key) =>
-        textDatas?.records.Find(r => r.key == key)?.text ?? "";
+    public string GetText(string key)
+    {
+        string text = Manager.Instance?.GetText(key).text ?? "";
+        return text.Length > 0 ? text : textDatas?.records.Find(r => r.key == key)?.text ?? "";
+    }
+
+    /// <summary>Texts to fall back on when the root object has none (the root's own table comes first).</summary>
+    public TextData? textDatas { get; set; }
 
     public ModalWindow Show(string type, Node? caller, bool addLayer, bool error, bool useBackButton, bool useBlur)
     {

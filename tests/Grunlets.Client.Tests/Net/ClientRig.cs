@@ -45,14 +45,20 @@ public sealed class ClientRig : IDisposable
         root.AddComponent<TimeManager>();
         Modal = root.AddComponent<ModalManager>();
         Loading = root.AddComponent<LoadingManager>();
-        Header = root.AddComponent<HeaderController>();
+        var header = root.CreateChild("Header");
+        Header = header.AddComponent<HeaderController>();
+
+        // The root object without its start-up chain: it only holds the header and the texts here.
+        Root = root.CreateChild("Manager").AddComponent<Manager>();
+        Root.Enabled = false;
+        Root.header = header;
         Net = root.AddComponent<NetManager>();
         Icon = root.CreateChild("ConnectingIcon");
         Icon.SetActive(false);
         Net.connectingIcon = Icon;
         if (textsLoaded)
         {
-            Modal.textDatas = new TextData { records = [new TextData.Record { key = "Popup_Key_RETRY", text = "Retry" }] };
+            Root.textDatas = new TextData { records = [new TextData.Record { key = "Popup_Key_RETRY", text = "Retry" }] };
         }
 
         Probe = Host.CreateNode("Screen").AddComponent<CallbackProbe>();
@@ -66,6 +72,7 @@ public sealed class ClientRig : IDisposable
     public ModalManager Modal { get; }
     public LoadingManager Loading { get; }
     public HeaderController Header { get; }
+    public Manager Root { get; }
     public Node Icon { get; }
     public CallbackProbe Probe { get; }
 
