@@ -21,7 +21,10 @@ public sealed class TimeManager : Singleton<TimeManager>
     public static float GetFramerate() => 1f / deltaTime;
 
     /// <summary>Takes the server's clock, keeping the local sub-second phase.</summary>
-    public static void SetServerTime(int ts) => serverTime = ts + (serverTime - Math.Floor(serverTime));
+    public static void SetServerTime(int ts) => serverTime = WithPhase(ts, serverTime);
+
+    /// <summary><paramref name="ts"/> plus the fractional part of <paramref name="old"/>.</summary>
+    public static double WithPhase(int ts, double old) => ts + (old - Math.Floor(old));
 
     public static void SetBlockchainTime(int ts) => blockchainTime = ts;
 

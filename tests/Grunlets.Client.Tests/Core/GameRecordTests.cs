@@ -72,12 +72,10 @@ public class GameRecordTests
         Assert.Equal((null, null, false, false, false), (m.breederGrunlet, m.seederGrunlet, m.isMatingFlag, m.isSeederFlag, m.isFinishFlag));
     }
 
-    [Fact]
-    public void Server_time_keeps_its_sub_second_phase()
-    {
-        TimeManager.SetServerTime(52);
-        TimeManager.Advance(0.75f);
-        TimeManager.SetServerTime(1000);
-        Assert.Equal(1000.75, TimeManager.serverTime, 5);
-    }
+    [Theory]
+    [InlineData(1000, 52.75, 1000.75)]
+    [InlineData(1000, 52.0, 1000.0)]
+    [InlineData(7, 0.5, 7.5)]
+    public void Server_time_keeps_its_sub_second_phase(int ts, double old, double expected) =>
+        Assert.Equal(expected, TimeManager.WithPhase(ts, old), 9);
 }
