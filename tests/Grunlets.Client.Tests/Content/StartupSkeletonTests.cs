@@ -7,14 +7,18 @@ using Grunlets.Engine.Hosting;
 
 namespace Grunlets.Client.Tests.Content;
 
-[Collection(ContentCollection.NAME)]
+// The package index, the settings and the clocks are class-wide, so these run with the other tests of class-wide state.
+[Collection(Net.PackerCollection.NAME)]
 public sealed class StartupSkeletonTests : IDisposable
 {
     private readonly TempFolder _data = new();
     private readonly LoopbackContentServer _server = new();
+    private readonly double _serverTime = TimeManager.serverTime;
 
     public void Dispose()
     {
+        // The scene's clock keeper moved the class-wide server clock; it goes back to where it was.
+        TimeManager.Advance((float)(_serverTime - TimeManager.serverTime));
         _server.Dispose();
         _data.Dispose();
     }

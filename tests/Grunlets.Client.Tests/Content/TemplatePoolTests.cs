@@ -5,7 +5,8 @@ using Grunlets.Engine.Scene;
 
 namespace Grunlets.Client.Tests.Content;
 
-[Collection(ContentCollection.NAME)]
+// The package index, the settings and the clocks are class-wide, so these run with the other tests of class-wide state.
+[Collection(Net.PackerCollection.NAME)]
 public sealed class TemplatePoolTests : IDisposable
 {
     private readonly TempFolder _data = new();
