@@ -18,9 +18,34 @@ public sealed class GenericPopup : ModalWindow
     /// <summary>The button that closed the popup, if one did.</summary>
     public PopupButton? pressed { get; private set; }
 
-    public void SetTitle(string msg) => title = msg.Length == 0 ? "" : Lookup(msg);
+    private GenericPopupView? _view;
 
-    public void SetMessage(string msg) => message = Lookup(msg);
+    public void SetTitle(string msg)
+    {
+        ArgumentNullException.ThrowIfNull(msg);
+        title = msg.Length == 0 ? "" : Lookup(msg);
+        Refresh();
+    }
+
+    public void SetMessage(string msg)
+    {
+        message = Lookup(msg);
+        Refresh();
+    }
+
+    public override void OnOpen()
+    {
+        if (Node.RectTransform != null)
+        {
+            _view = Node.AddComponent<GenericPopupView>();
+            _view.Build(this);
+        }
+
+        base.OnOpen();
+    }
+
+    /// <summary>Shows the current texts and buttons on the canvas.</summary>
+    public void Refresh() => _view?.Refresh(this, Lookup);
 
     /// <summary>A press of one of the two buttons.</summary>
     public void Press(PopupButton button)

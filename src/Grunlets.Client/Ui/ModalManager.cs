@@ -2,6 +2,7 @@ using Grunlets.Client.Core;
 using Grunlets.Client.Net;
 using Grunlets.Common.Content;
 using Grunlets.Engine.Scene;
+using Grunlets.Engine.UI;
 
 namespace Grunlets.Client.Ui;
 
@@ -17,6 +18,9 @@ public sealed class ModalManager : Singleton<ModalManager>
     private readonly List<ModalWindow> _stack = [];
     private readonly List<Node> _destroyList = [];
     private bool _askCleaning;
+
+    /// <summary>Parent of the windows; a popup canvas of its own when the scene sets none.</summary>
+    public Node? root { get; set; }
 
     /// <summary>Open windows, oldest first.</summary>
     public IReadOnlyList<ModalWindow> stack => _stack;
@@ -130,6 +134,7 @@ public sealed class ModalManager : Singleton<ModalManager>
         popup.SetMessage(messageStr);
         SetButton(popup, popup.leftButton, leftStr, leftAction);
         SetButton(popup, popup.rightButton, rightStr, rightAction);
+        popup.Refresh();
         return popup;
     }
 
@@ -183,7 +188,10 @@ public sealed class ModalManager : Singleton<ModalManager>
 
     private ModalWindow OpenWindow(string template, bool error)
     {
-        var node = Node.CreateChild(template);
+        root ??= Host.UI.CreateCanvas("Modal", sortOrder: 1000).Node;
+        var rect = UiSystem.CreateElement(template, root);
+        rect.Stretch();
+        var node = rect.Node;
         ModalWindow w = template switch
         {
             POPUP_COMMON or POPUP_COMMON_HEADLINE => node.AddComponent<GenericPopup>(),

@@ -52,16 +52,30 @@ public sealed class ConnectionQueueTests
         var popup = r.Popup!;
         Assert.Equal(("Popup_Key_RETRY", BUTTON_ACTION.RETRY_CONNECTION), (popup.rightButton.label, popup.rightButton.actionOnHide));
         Assert.False(popup.leftButton.shown);
+        var shown = popup.Node.GetComponentsInChildren<Grunlets.Engine.UI.Text>().Where(t => t.Node.ActiveInHierarchy).Select(t => t.Content).ToList();
+        Assert.Equal(["Popup_Network_Error_Title", "Popup_Network_Error_Desc", "Retry"], shown);
         Assert.Same(request, r.Net.connectionBuffer[0]);
         Assert.Empty(r.Probe.calls);
 
         r.Net.db.currentGrunlet.tokenId = 8;
-        popup.Press(popup.rightButton);
+        Tap(r, popup.Node.Find("Panel/RightButton")!);
         r.Settle();
 
         Assert.Equal([7, 8], r.Server.Arrivals.Select(a => (int)a.Fields["tokenId"]));
         Assert.Same(request, Assert.Single(r.Probe.calls));
         Assert.Empty(r.Net.connectionBuffer);
+    }
+
+    // A real tap on the button's element, through the engine's pointer events.
+    private static void Tap(ClientRig r, Grunlets.Engine.Scene.Node button)
+    {
+        var centre = button.RectTransform!.ScreenRect;
+        var p = new System.Numerics.Vector2(centre.X + (centre.Width / 2), centre.Y + (centre.Height / 2));
+        r.Host.HeadlessInput.MoveTo(p);
+        r.Host.HeadlessInput.Press();
+        r.Host.RunFrame();
+        r.Host.HeadlessInput.Release();
+        r.Host.RunFrame();
     }
 
     [Fact]
