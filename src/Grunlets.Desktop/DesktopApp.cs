@@ -1,7 +1,9 @@
 using Grunlets.Desktop.Placeholder;
+using Grunlets.Engine.Audio;
 using Grunlets.Engine.Hosting;
 using Grunlets.Engine.Platform;
 using Grunlets.Engine.Raylib;
+using Grunlets.Engine.Raylib.Audio;
 using Grunlets.Engine.Raylib.Fonts;
 using Grunlets.Engine.Timing;
 
@@ -48,6 +50,13 @@ public static class DesktopApp
             // A capture renders as fast as it can; its clock is the fixed step, not the wall.
             using var window = RaylibWindow.Open(new WindowOptions { TargetFps = options.Frames != null ? 0 : 60 }, FontFiles.Default());
             using var services = EngineServices.CreateDesktop(options.DataDirectory, window.Clipboard);
+            if (options.Frames == null)
+            {
+                // A capture is a picture; it leaves the sound device (and its probing) alone.
+                var audio = RaylibAudio.Open(services.Log);
+                services.Own(audio);
+                services.Add<IAudioService>(audio);
+            }
             return RunLoop(window, services, options, start ?? StartPlaceholder, errors);
         }
         catch (Exception e) when (e is WindowUnavailableException or FontLoadException or IOException or UnauthorizedAccessException)
@@ -75,6 +84,7 @@ public static class DesktopApp
                 device.ScreenHeight = graphics.Height;
             }
             manualClock?.Advance(CaptureFrameStep);
+            services.Get<IAudioService>()?.Update();
             frame++;
             var last = frame >= options.Frames;
             if (last && options.ScreenshotPath != null)
