@@ -1,7 +1,10 @@
+using System.Collections;
 using System.Globalization;
+using System.Text;
 using Grunlets.Client.Core;
 using Grunlets.Client.Net;
 using Grunlets.Engine.Scene;
+using Grunlets.Engine.Tasks;
 using Grunlets.Engine.UI;
 
 namespace Grunlets.Client.Content;
@@ -47,6 +50,33 @@ public sealed class StartupStatusPanel : Component
         var packageText = packages < 0 ? "…" : packages.ToString(CultureInfo.InvariantCulture) + (root.globalLoaded ? " ✓" : "");
         Show(packagesLine, Line(root, PACKAGES_KEY, packageText));
         Show(greetingLine, root.GetText(GREETING_KEY).text.Replace('|', '\n'));
+        if (greetingLine != null && !Config.ALPHABET && greetingLine.Content.Contains(' ', StringComparison.Ordinal))
+        {
+            StartTask(LineBreakPass(greetingLine));
+        }
+    }
+
+    /// <summary>
+    /// Spaces in Japanese and Chinese texts only mark where a line may break: once the text is laid
+    /// out, each line keeps its words and loses its spaces.
+    /// </summary>
+    public static IEnumerator LineBreakPass(Text label)
+    {
+        ArgumentNullException.ThrowIfNull(label);
+        yield return WaitForEndOfFrame.Instance;
+        var text = label.Content;
+        var starts = label.LineStarts;
+        var result = new StringBuilder(text.Length);
+        for (var i = 0; i < starts.Count; i++)
+        {
+            var end = i + 1 < starts.Count ? starts[i + 1] : text.Length;
+            if (i > 0)
+            {
+                result.Append('\n');
+            }
+            result.Append(text[starts[i]..end].Replace(" ", "", StringComparison.Ordinal).Trim());
+        }
+        label.Content = result.ToString();
     }
 
     // Before the tables are loaded a line shows its value alone.

@@ -98,7 +98,8 @@ public sealed class StartupSkeletonTests : IDisposable
         Assert.Equal("bad", Assert.Single(scene.Manager.ngWordDatas!.records).text);
         Assert.Equal("Player jp: 42", scene.Panel.playerText);
         Assert.Equal("Packages: 3 ✓", scene.Panel.packagesLine!.Content);
-        Assert.Equal("Hello <color=#55bb00>jp</color>\nagain", scene.Panel.greetingLine!.Content);
+        // The Japanese text loses the spaces that only marked where a line may break.
+        Assert.Equal("Hello<color=#55bb00>jp</color>\nagain", scene.Panel.greetingLine!.Content);
         Assert.Equal(-1, scene.Loader.openedPackage);
         var music = Assert.Single(audio.Events, e => e.Kind == AudioEventKind.Play);
         Assert.Equal(("music", "Grunlet_BGM_Main01", 1f), (music.Channel, music.Clip, music.Volume));
