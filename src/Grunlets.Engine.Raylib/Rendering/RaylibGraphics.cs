@@ -26,6 +26,7 @@ public sealed class RaylibGraphics : IGraphics, IFrameBoundary, IDisposable
     private Material _material;
     private int _nextId = 1;
     private bool _inWorld;
+    private int _worldPasses;
     private string? _screenshotPath;
 
     public RaylibGraphics(FontLibrary fonts)
@@ -60,6 +61,7 @@ public sealed class RaylibGraphics : IGraphics, IFrameBoundary, IDisposable
         Raylib_cs.Raylib.BeginDrawing();
         Raylib_cs.Raylib.ClearBackground(ToColor(ClearColor));
         _clips.Clear();
+        _worldPasses = 0;
     }
 
     /// <summary>Presents the frame (raylib then waits for the target frame rate).</summary>
@@ -231,7 +233,9 @@ public sealed class RaylibGraphics : IGraphics, IFrameBoundary, IDisposable
         if (_inWorld)
             throw new InvalidOperationException("the world pass has already begun");
         _inWorld = true;
-        Raylib_cs.Raylib.ClearBackground(ToColor(view.Background));
+        // The first camera of a frame paints the background; later ones draw over its picture.
+        if (_worldPasses++ == 0)
+            Raylib_cs.Raylib.ClearBackground(ToColor(view.Background));
         var camera = new Camera3D(view.Position, view.Target, view.Up, view.FieldOfViewY, CameraProjection.Perspective);
         Raylib_cs.Raylib.BeginMode3D(camera);
         _shader.SetLight(view.LightDirection, view.Ambient);
