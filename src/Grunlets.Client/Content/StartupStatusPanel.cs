@@ -79,10 +79,15 @@ public sealed class StartupStatusPanel : Component
         label.Content = result.ToString();
     }
 
-    // Before the tables are loaded a line shows its value alone.
+    // Before the tables are loaded a line shows its value alone. Labels fit on one line, so in
+    // Japanese and Chinese their break-marking spaces simply go.
     private static string Line(Manager root, string key, string value)
     {
         var label = root.GetText(key).text;
+        if (!Config.ALPHABET)
+        {
+            label = label.Replace(" ", "", StringComparison.Ordinal);
+        }
         return label.Length == 0 ? value : label + ": " + value;
     }
 
