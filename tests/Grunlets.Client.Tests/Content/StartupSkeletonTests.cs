@@ -27,7 +27,7 @@ public sealed class StartupSkeletonTests : IDisposable
     {
         records =
         [
-            new() { key = "Status_Player_Id", text = "Player " + language },
+            new() { key = "Status_Player_Id", text = "ID " + language },
             new() { key = "Status_Packages", text = "Packages" },
             new() { key = "Popup_Welcome_Desc", text = "Hello <c>" + language + "<->|again" },
         ],
@@ -96,7 +96,8 @@ public sealed class StartupSkeletonTests : IDisposable
         Assert.Equal("0xabc", scene.Manager.systemData!.entityCoreAddress);
         Assert.Equal("0xabc", net.db.officialAddress);
         Assert.Equal("bad", Assert.Single(scene.Manager.ngWordDatas!.records).text);
-        Assert.Equal("Player jp: 42", scene.Panel.playerText);
+        // In Japanese the label loses its break-marking space.
+        Assert.Equal("IDjp: 42", scene.Panel.playerText);
         Assert.Equal("Packages: 3 ✓", scene.Panel.packagesLine!.Content);
         // The Japanese text loses the spaces that only marked where a line may break.
         Assert.Equal("Hello<color=#55bb00>jp</color>\nagain", scene.Panel.greetingLine!.Content);
