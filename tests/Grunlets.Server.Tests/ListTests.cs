@@ -185,6 +185,24 @@ public sealed class ListTests : IAsyncLifetime
         Assert.Equal(5, badSort.Header.error);
     }
 
+    [Fact]
+    public async Task Pages_seen_before_show_later_renames_follows_and_states()
+    {
+        var before = (await _client.Call("entity/get_list", ListFields("mine", sort: 5))).Body(BinaryLoader.get_entity_get_list);
+        Assert.Equal("G101", before.entities[0].name);
+
+        (await _client.Call("entity/set_name", ("tokenId", 101), ("new_name", "Pochi"))).Body(_ => 0);
+        (await _client.Call("entity/set_follow", ("tokenId", 101), ("flag", 1))).Body(_ => 0);
+        (await _client.Call("auction/update_sell", ("tokenId", 103), ("tx", "0x" + new string('a', 64)))).Body(_ => 0);
+
+        var after = (await _client.Call("entity/get_list", ListFields("mine", sort: 5))).Body(BinaryLoader.get_entity_get_list);
+        Assert.Equal(("Pochi", true), (after.entities[0].name, after.entities[0].is_follow));
+        var waiting = (await _client.Call("entity/get_list", ListFields("mine", status: 1 << 7))).Body(BinaryLoader.get_entity_get_list);
+        Assert.Equal(103, Assert.Single(waiting.entities).tokenId);
+        var idle = (await _client.Call("entity/get_list", ListFields("mine", status: 1))).Body(BinaryLoader.get_entity_get_list);
+        Assert.Equal(11, idle.paginate.total);
+    }
+
     private async Task<Client.Net.Responses.auction_get_list_data> Auctions(string type, int page, int sort = 0) =>
         (await _client.Call("auction/get_list", ("type", type), ("limit", 1), ("offset", page), ("filter", 0xff0007), ("generation", 0), ("upper_limit", "0"), ("sort_type", sort)))
             .Body(BinaryLoader.get_auction_get_list);

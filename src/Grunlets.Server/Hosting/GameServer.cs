@@ -34,7 +34,12 @@ public sealed class GameServer : IAsyncDisposable
     public string Address { get; private set; } = "";
 
     /// <summary>Builds the server: opens (and if needed creates and seeds) the world, maps every route.</summary>
-    public static GameServer Create(ServerOptions options, TimeProvider? clock = null, Action<ILoggingBuilder>? logging = null)
+    /// <param name="extraRoutes">Further routes, for tools that measure the server against a route of their own.</param>
+    public static GameServer Create(
+        ServerOptions options,
+        TimeProvider? clock = null,
+        Action<ILoggingBuilder>? logging = null,
+        Action<IEndpointRouteBuilder>? extraRoutes = null)
     {
         ArgumentNullException.ThrowIfNull(options);
         clock ??= TimeProvider.System;
@@ -101,6 +106,7 @@ public sealed class GameServer : IAsyncDisposable
         });
         app.MapGet("/maintenance.php", (HttpContext http) => Results.Content(DocumentPages.Maintenance(http.Request.Query["l"]), DocumentPages.HTML));
         app.MapGet("/version.php", (HttpContext http) => Results.Content(DocumentPages.Version(http.Request.Query["l"]), DocumentPages.HTML));
+        extraRoutes?.Invoke(app);
         app.MapPost("/{**path}", (HttpContext http, string path) => endpoint.HandleAsync(http, path));
         app.MapFallback((HttpContext http) =>
         {

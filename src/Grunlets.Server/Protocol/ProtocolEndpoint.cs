@@ -20,6 +20,7 @@ public sealed partial class ProtocolEndpoint(
 {
     public const string SESSION_COOKIE = "gsid";
     public const string CONTENT_TYPE = "application/binary";
+    private const string FORM_TYPE = "application/x-www-form-urlencoded";
 
     public async Task HandleAsync(HttpContext http, string path)
     {
@@ -134,42 +135,47 @@ public sealed partial class ProtocolEndpoint(
             sizeLimit.MaxRequestBodySize = world.Options.MaxRequestBytes;
         }
 
-        if (!request.HasFormContentType)
+        if (request.ContentType is not { } type || !type.StartsWith(FORM_TYPE, StringComparison.OrdinalIgnoreCase))
         {
             throw new CallRefusedException("not a form");
         }
 
-        IFormCollection form;
+        // The form is small and flat; reading it directly keeps the cost of every call down.
+        byte[] buffer = ArrayPool<byte>.Shared.Rent((int)Math.Min(world.Options.MaxRequestBytes + 1, request.ContentLength is { } n ? n + 1 : 4096));
         try
         {
-            form = await request.ReadFormAsync(http.RequestAborted).ConfigureAwait(false);
-        }
-        catch (InvalidDataException e)
-        {
-            throw new CallRefusedException("unreadable form", e);
-        }
-        catch (IOException e) when (!http.RequestAborted.IsCancellationRequested)
-        {
-            throw new CallRefusedException("unreadable form", e);
-        }
-
-        if (!form.TryGetValue("_bdi", out var bdi) || bdi.Count != 1 || string.IsNullOrEmpty(bdi[0]))
-        {
-            throw new CallRefusedException("no _bdi field");
-        }
-
-        string? sig = null;
-        if (form.TryGetValue("_sig", out var sigValues))
-        {
-            if (sigValues.Count != 1 || string.IsNullOrEmpty(sigValues[0]))
+            int length = 0;
+            while (true)
             {
-                throw new CallRefusedException("bad _sig field");
+                if (length == buffer.Length)
+                {
+                    if (length > world.Options.MaxRequestBytes)
+                    {
+                        http.Response.Headers.Connection = "close";
+                        throw new CallRefusedException("body over the limit");
+                    }
+
+                    byte[] bigger = ArrayPool<byte>.Shared.Rent((int)Math.Min(world.Options.MaxRequestBytes + 1, buffer.Length * 2L));
+                    buffer.AsSpan(0, length).CopyTo(bigger);
+                    ArrayPool<byte>.Shared.Return(buffer);
+                    buffer = bigger;
+                }
+
+                int read = await request.Body.ReadAsync(buffer.AsMemory(length), http.RequestAborted).ConfigureAwait(false);
+                if (read == 0)
+                {
+                    break;
+                }
+
+                length += read;
             }
 
-            sig = sigValues[0];
+            return UrlEncodedForm.Read(buffer.AsSpan(0, length));
         }
-
-        return (bdi[0]!, sig);
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
     }
 
     private static byte[] DecodeBase64(string text)

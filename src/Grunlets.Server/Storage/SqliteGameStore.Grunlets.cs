@@ -48,6 +48,7 @@ public sealed partial class SqliteGameStore
         }
 
         transaction.Commit();
+        ListsChanged();
     }
 
     public GrunletRecord? FindGrunlet(int tokenId) =>
@@ -71,14 +72,23 @@ public sealed partial class SqliteGameStore
             },
             ("$id", tokenId), ("$viewer", viewerId)).FirstOrDefault();
 
-    public void RenameGrunlet(int tokenId, string name) =>
+    public void RenameGrunlet(int tokenId, string name)
+    {
         Execute("UPDATE grunlets SET name = $n WHERE token_id = $id;", ("$n", name), ("$id", tokenId));
+        ListsChanged();
+    }
 
-    public void SetExperience(int tokenId, int exp, int lvl) =>
+    public void SetExperience(int tokenId, int exp, int lvl)
+    {
         Execute("UPDATE grunlets SET exp = $e, lvl = $l WHERE token_id = $id;", ("$e", exp), ("$l", lvl), ("$id", tokenId));
+        ListsChanged();
+    }
 
-    public void SetState(int tokenId, GrunletState state) =>
+    public void SetState(int tokenId, GrunletState state)
+    {
         Execute("UPDATE grunlets SET state = $s WHERE token_id = $id;", ("$s", (int)state), ("$id", tokenId));
+        ListsChanged();
+    }
 
     public int CountPregnancyEnded(string owner) =>
         owner.Length == 0
@@ -107,6 +117,7 @@ public sealed partial class SqliteGameStore
         }
 
         transaction.Commit();
+        ListsChanged();
     }
 
     public void AddNewFlag(int playerId, int tokenId) =>
@@ -134,6 +145,7 @@ public sealed partial class SqliteGameStore
             "INSERT INTO trades (token_id, auction_type, price, commission, price_eth, unix_time) VALUES ($t, $a, $p, $c, $e, $u);",
             ("$t", trade.TokenId), ("$a", trade.AuctionType), ("$p", trade.Price), ("$c", trade.Commission),
             ("$e", Wei.ToEther(trade.Price) + Wei.ToEther(trade.Commission)), ("$u", trade.UnixTime));
+        ListsChanged();
     }
 
     private static GrunletRecord ReadGrunlet(SqliteDataReader r, int o) => new()

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using Grunlets.Server.World;
 
@@ -16,6 +17,26 @@ public sealed partial class SqliteGameStore
     public ListPage<GrunletView> QueryList(ListQuery query)
     {
         ArgumentNullException.ThrowIfNull(query);
+
+        // A page depends on the viewer only through follow restrictions and on the clock only through
+        // prices; other pages are shared by every player until the lists change.
+        bool byViewer = query.Source == ListSource.FOLLOW || query.Filter.FollowOnly;
+        bool byClock = query.Filter.UpperLimitEther is not null || query.Sort is SortOrder.CHEAP_ORDER or SortOrder.HIGH_ORDER;
+        var key = query with { ViewerId = byViewer ? query.ViewerId : 0, Now = byClock ? query.Now : 0 };
+        long version = Interlocked.Read(ref _listVersion);
+        if (!_pages.TryGetValue(key, out var cached) || cached.Version != version)
+        {
+            cached = (version, ReadPage(query));
+            _pages[key] = cached;
+        }
+
+        var follows = FollowSet(query.ViewerId, version);
+        var items = cached.Page.Items.Select(g => new GrunletView(g, follows.Contains(g.TokenId), false)).ToList();
+        return new ListPage<GrunletView>(items, cached.Page.Total, cached.Page.Page);
+    }
+
+    private ListPage<GrunletRecord> ReadPage(ListQuery query)
+    {
         bool trend = query.Source is ListSource.TREND_SELL or ListSource.TREND_SEED;
         bool auction = query.Source is ListSource.AUCTION_ZERO or ListSource.AUCTION_SELL or ListSource.AUCTION_SEED;
         string price = trend ? TradePrice : AuctionPrice;
@@ -90,43 +111,52 @@ public sealed partial class SqliteGameStore
 
         string filter = where.Count == 0 ? "" : " WHERE " + string.Join(" AND ", where);
         string order = OrderBy(query.Sort, query.Source, trend, auction, price);
+        return ReadPage(query, trend, from + filter, order, parameters);
+    }
 
+    private ListPage<GrunletRecord> ReadPage(ListQuery query, bool trend, string fromWhere, string order, List<(string, object?)> parameters)
+    {
         using var connection = Open();
         int total;
-        using (var count = Command(connection, "SELECT COUNT(*)" + from + filter + ";", [.. parameters]))
+        using (var count = Command(connection, "SELECT COUNT(*)" + fromWhere + ";", [.. parameters]))
         {
-            total = Convert.ToInt32(count.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
+            total = Convert.ToInt32(count.ExecuteScalar(), CultureInfo.InvariantCulture);
         }
 
         int page = Paging.ClampPage(query.Page, total, query.PageSize);
-        parameters.Add(("$take", query.PageSize));
-        parameters.Add(("$skip", page * query.PageSize));
-        string select =
-            $"SELECT {GrunletColumns}, " +
-            "EXISTS (SELECT 1 FROM follows fv WHERE fv.player_id = $viewer AND fv.token_id = g.token_id)" +
-            (trend ? ", t.price, t.commission" : "") +
-            from + filter + order + " LIMIT $take OFFSET $skip;";
-        var items = new List<GrunletView>(query.PageSize);
-        using (var command = Command(connection, select, [.. parameters]))
-        using (var reader = command.ExecuteReader())
+        var items = new List<GrunletRecord>(query.PageSize);
+        string select = $"SELECT {GrunletColumns}" + (trend ? ", t.price, t.commission" : "") + fromWhere + order + " LIMIT $take OFFSET $skip;";
+        using var command = Command(connection, select, [.. parameters, ("$take", query.PageSize), ("$skip", page * query.PageSize)]);
+        using var reader = command.ExecuteReader();
+        while (reader.Read())
         {
-            while (reader.Read())
+            var grunlet = ReadGrunlet(reader, 0);
+            if (trend)
             {
-                var grunlet = ReadGrunlet(reader, 0);
-                if (trend)
+                grunlet = grunlet with
                 {
-                    grunlet = grunlet with
-                    {
-                        LastPrice = reader.GetString(GrunletColumnCount + 1),
-                        LastCommission = reader.GetString(GrunletColumnCount + 2),
-                    };
-                }
-
-                items.Add(new GrunletView(grunlet, reader.GetBoolean(GrunletColumnCount), false));
+                    LastPrice = reader.GetString(GrunletColumnCount),
+                    LastCommission = reader.GetString(GrunletColumnCount + 1),
+                };
             }
+
+            items.Add(grunlet);
         }
 
-        return new ListPage<GrunletView>(items, total, page);
+        return new ListPage<GrunletRecord>(items, total, page);
+    }
+
+    // The creatures a player follows, as of a list version.
+    private HashSet<int> FollowSet(int playerId, long version)
+    {
+        if (_follows.TryGetValue(playerId, out var cached) && cached.Version == version)
+        {
+            return cached.Ids;
+        }
+
+        var ids = Rows("SELECT token_id FROM follows WHERE player_id = $p;", r => r.GetInt32(0), ("$p", playerId)).ToHashSet();
+        _follows[playerId] = (version, ids);
+        return ids;
     }
 
     private static string OrderBy(SortOrder sort, ListSource source, bool trend, bool auction, string price)

@@ -7,6 +7,10 @@ public sealed partial class SqliteGameStore
 {
     private const string PlayerColumns = "id, nickname, address, avatar_id, last_notice_id";
 
+    // A write per request would serialise every reader behind the writer; an hour's grain is enough
+    // for an idle limit counted in days.
+    private const long TouchInterval = 3600;
+
     public PlayerRecord CreatePlayer(string uid, int os, string model, long now)
     {
         long id = Scalar<long>(
@@ -28,13 +32,19 @@ public sealed partial class SqliteGameStore
             : Rows($"SELECT {PlayerColumns} FROM players WHERE address = $a ORDER BY id LIMIT 1;", ReadPlayer, ("$a", address))
                 .FirstOrDefault();
 
-    public void UpdatePlayerProfile(int playerId, string nickname, string address, int avatarId) =>
+    public void UpdatePlayerProfile(int playerId, string nickname, string address, int avatarId)
+    {
         Execute(
             "UPDATE players SET nickname = $n, address = $a, avatar_id = $v WHERE id = $id;",
             ("$n", nickname), ("$a", address), ("$v", avatarId), ("$id", playerId));
+        PlayersChanged();
+    }
 
-    public void SetNoticeWatermark(int playerId, long lastNoticeId) =>
+    public void SetNoticeWatermark(int playerId, long lastNoticeId)
+    {
         Execute("UPDATE players SET last_notice_id = $w WHERE id = $id;", ("$w", lastNoticeId), ("$id", playerId));
+        PlayersChanged();
+    }
 
     public void CreateSession(string token, int playerId, long now) =>
         Execute(
@@ -44,6 +54,12 @@ public sealed partial class SqliteGameStore
     public PlayerRecord? FindSessionPlayer(string token, long now, long maxIdleSeconds)
     {
         string hash = SecretHash.Of(token);
+        long version = Interlocked.Read(ref _playerVersion);
+        if (_sessions.TryGetValue(hash, out var known) && known.Version == version && now - known.LastUsed <= TouchInterval)
+        {
+            return known.Player;
+        }
+
         using var connection = Open();
         long lastUsed;
         PlayerRecord? player = null;
@@ -69,14 +85,14 @@ public sealed partial class SqliteGameStore
             return null;
         }
 
-        // A write per request would serialise every reader behind the writer; an hour's grain is enough
-        // for an idle limit counted in days.
-        if (now - lastUsed > 3600)
+        if (now - lastUsed > TouchInterval)
         {
             using var touch = Command(connection, "UPDATE sessions SET last_used = $now WHERE token_hash = $t;", ("$now", now), ("$t", hash));
             touch.ExecuteNonQuery();
+            lastUsed = now;
         }
 
+        _sessions[hash] = (version, player, lastUsed);
         return player;
     }
 

@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using Grunlets.Server.World;
 using Microsoft.Data.Sqlite;
 
 namespace Grunlets.Server.Storage;
@@ -9,6 +11,17 @@ namespace Grunlets.Server.Storage;
 public sealed partial class SqliteGameStore : IGameStore
 {
     private readonly string _connectionString;
+
+    // List pages by query, and each player's follows. This process is the world's only writer, and
+    // pages change only when creatures, follows or trades do: each such write moves the version on,
+    // which retires every cached page at once.
+    private readonly ConcurrentDictionary<ListQuery, (long Version, ListPage<GrunletRecord> Page)> _pages = new();
+    private readonly ConcurrentDictionary<int, (long Version, HashSet<int> Ids)> _follows = new();
+    private long _listVersion;
+
+    // Sessions by token hash, with the player as last read; any change to a player retires them all.
+    private readonly ConcurrentDictionary<string, (long Version, PlayerRecord Player, long LastUsed)> _sessions = new(StringComparer.Ordinal);
+    private long _playerVersion;
 
     public SqliteGameStore(string path)
     {
@@ -51,6 +64,27 @@ public sealed partial class SqliteGameStore : IGameStore
         }
 
         return command;
+    }
+
+    /// <summary>Marks that list contents changed; cached totals are no longer used.</summary>
+    private void ListsChanged()
+    {
+        Interlocked.Increment(ref _listVersion);
+        if (_pages.Count > 10_000 || _follows.Count > 10_000)
+        {
+            _pages.Clear();
+            _follows.Clear();
+        }
+    }
+
+    /// <summary>Marks that a player changed; cached sessions read their player again.</summary>
+    private void PlayersChanged()
+    {
+        Interlocked.Increment(ref _playerVersion);
+        if (_sessions.Count > 10_000)
+        {
+            _sessions.Clear();
+        }
     }
 
     private int Execute(string sql, params (string Name, object? Value)[] parameters)
