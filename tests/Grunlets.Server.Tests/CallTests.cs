@@ -137,6 +137,39 @@ public sealed class CallTests : IAsyncLifetime
         Assert.Equal(("auction/update_sell", 101, GrunletState.NONE), (pending.Kind, pending.TokenId, pending.PreviousState));
     }
 
+    [Fact]
+    public async Task History_pages_by_twelve_newest_first()
+    {
+        var player = _server.Server.World.Store.FindPlayerByAddress(Address)!;
+        for (int i = 1; i <= 13; i++)
+        {
+            _server.Server.World.Store.AddHistory(new HistoryRecord { PlayerId = player.Id, LogType = 4, AuctionType = 2, UnixTime = 1000 + i, TokenId = 101, UserEth = "1" });
+        }
+
+        var first = (await _client.Call("user/get_history", ("owner", ""), ("offset", 0))).Body(BinaryLoader.get_user_get_history);
+        var second = (await _client.Call("user/get_history", ("owner", Address), ("offset", 1))).Body(BinaryLoader.get_user_get_history);
+
+        Assert.Equal((12, 13, 2, 0), (first.histories.Count, first.paginate.total, first.paginate.limit, first.paginate.offset));
+        Assert.Equal(1013, first.histories[0].unixTime);
+        Assert.Equal(1001, Assert.Single(second.histories).unixTime);
+    }
+
+    [Fact]
+    public async Task A_new_device_registering_a_known_address_takes_its_public_profile()
+    {
+        (await _client.Call("user/set_name", ("new_name", "Hanako"))).Body(_ => 0);
+        using var device = _server.Client();
+        await device.Init();
+
+        var found = (await device.Call("app/check_address", ("address", Address))).Body(BinaryLoader.get_app_check_address);
+        var moved = (await device.Call("app/register", ("address", Address))).Body(BinaryLoader.get_app_register);
+
+        Assert.Equal((true, "Hanako"), (found.is_exist, found.user.nickname));
+        Assert.Equal(("Hanako", Address), (moved.user.nickname, moved.user.address));
+        var mine = (await device.Call("entity/get_list", PersistenceTests.ListFields("mine"))).Body(BinaryLoader.get_entity_get_list);
+        Assert.Equal(5, mine.paginate.total);
+    }
+
     [Theory]
     [InlineData("entity/set_name", "tokenId", 201)]
     [InlineData("auction/update_sell", "tokenId", 201)]

@@ -81,6 +81,12 @@ public sealed class SiteTests
 
         var notices = (await client.Call("app/get_noticelist", ("lang", "en"), ("mode", "official"), ("offset", 0))).Body(BinaryLoader.get_app_get_noticelist);
         Assert.Contains(notices.official_notices, n => n.title == "Hello" && n.main == "World");
+        var inJapanese = (await client.Call("app/get_noticelist", ("lang", "jp"), ("mode", "official"), ("offset", 0))).Body(BinaryLoader.get_app_get_noticelist);
+        Assert.DoesNotContain(inJapanese.official_notices, n => n.title == "Hello");
+        var ticker = (await client.Call("app/get_activenotices", ("lang", "en"))).Body(BinaryLoader.get_app_get_activenotices);
+        Assert.Contains(ticker.official_notices, n => n.title == "Hello");
+        var again = (await client.Call("app/get_activenotices", ("lang", "en"))).Body(BinaryLoader.get_app_get_activenotices);
+        Assert.Empty(again.official_notices);
         Assert.Equal(30000, (await client.Call("app/get_gas", ("action", "send"))).Body(BinaryLoader.get_app_get_gas).gas_limit);
 
         Assert.Equal(0, OperatorCommands.Run(store, ["maintenance", "on"], TextWriter.Null, 0));

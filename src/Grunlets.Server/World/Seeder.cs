@@ -159,9 +159,7 @@ public sealed class Seeder(IGameStore store, DnaFormat.Format layout, string off
                 Main = PUBLIC_MAIN_KEY,
                 TokenId = g.TokenId,
                 GrunletName = g.Name,
-                OwnerName = "",
             });
         }
-
     }
 }
