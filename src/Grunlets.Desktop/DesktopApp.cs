@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Globalization;
 using Grunlets.Desktop.Placeholder;
 using Grunlets.Engine.Audio;
 using Grunlets.Engine.Hosting;
@@ -9,8 +11,11 @@ using Grunlets.Engine.Timing;
 
 namespace Grunlets.Desktop;
 
-/// <summary>Puts the first scene of the game into a freshly started host.</summary>
-public delegate void SceneStarter(GameHost host, DesktopOptions options);
+/// <summary>
+/// Puts the first scene of the game into a freshly started host; the answer tells, each frame,
+/// whether that scene has finished loading what its first screen shows.
+/// </summary>
+public delegate Func<bool> SceneStarter(GameHost host, DesktopOptions options);
 
 /// <summary>Wires the raylib backend, the command line and what the window shows.</summary>
 public static class DesktopApp
@@ -21,6 +26,12 @@ public static class DesktopApp
 
     /// <summary>The fixed step of a captured run, so the same frame count gives the same picture.</summary>
     public const double CaptureFrameStep = 1.0 / 60.0;
+
+    /// <summary>
+    /// Frames drawn after the scene reports ready before its screen counts as shown: the labels
+    /// take their final text in the next update and their line pass after that frame's drawing.
+    /// </summary>
+    public const int ReadySettleFrames = 3;
 
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors, SceneStarter? start = null)
     {
@@ -48,16 +59,17 @@ public static class DesktopApp
         try
         {
             // A capture renders as fast as it can; its clock is the fixed step, not the wall.
-            using var window = RaylibWindow.Open(new WindowOptions { TargetFps = options.Frames != null ? 0 : 60 }, FontFiles.Default());
+            using var window = RaylibWindow.Open(new WindowOptions { TargetFps = options.IsFixedCapture ? 0 : 60 }, FontFiles.Default());
             using var services = EngineServices.CreateDesktop(options.DataDirectory, window.Clipboard);
-            if (options.Frames == null)
+            if (!options.IsFixedCapture)
             {
                 // A capture is a picture; it leaves the sound device (and its probing) alone.
                 var audio = RaylibAudio.Open(services.Log);
                 services.Own(audio);
                 services.Add<IAudioService>(audio);
             }
-            return RunLoop(window, services, options, start ?? StartPlaceholder, errors);
+            start ??= options.Placeholder ? StartPlaceholder : GameStart.Start;
+            return RunLoop(window, services, options, start, errors);
         }
         catch (Exception e) when (e is WindowUnavailableException or FontLoadException or IOException or UnauthorizedAccessException)
         {
@@ -66,16 +78,21 @@ public static class DesktopApp
         }
     }
 
-    private static void StartPlaceholder(GameHost host, DesktopOptions options) => WelcomePlaceholder.Start(host);
+    private static Func<bool> StartPlaceholder(GameHost host, DesktopOptions options)
+    {
+        WelcomePlaceholder.Start(host);
+        return static () => true;
+    }
 
     private static int RunLoop(RaylibWindow window, EngineServices services, DesktopOptions options, SceneStarter start, TextWriter errors)
     {
         var graphics = window.Graphics;
-        var manualClock = options.Frames != null ? new ManualClock() : null;
+        var manualClock = options.IsFixedCapture ? new ManualClock() : null;
         using var host = new GameHost(services, graphics, window.Input, manualClock ?? (IClock)new SystemClock());
-        start(host, options);
+        var ready = start(host, options);
 
         var frame = 0;
+        var readyFrame = -1;
         while (!host.QuitRequested)
         {
             if (services.Device is DeviceInfo device)
@@ -86,11 +103,16 @@ public static class DesktopApp
             manualClock?.Advance(CaptureFrameStep);
             services.Get<IAudioService>()?.Update();
             frame++;
-            var last = frame >= options.Frames;
+            if (readyFrame < 0 && ready())
+                readyFrame = frame;
+            var shown = readyFrame >= 0 && frame == readyFrame + ReadySettleFrames;
+            var last = options.UntilReady ? shown || frame >= options.Frames : frame >= options.Frames;
             if (last && options.ScreenshotPath != null)
                 graphics.RequestScreenshot(options.ScreenshotPath);
             // raylib paces the loop: presenting the frame waits for the target frame rate.
             host.Step();
+            if (shown)
+                services.Log.Info(string.Create(CultureInfo.InvariantCulture, $"First screen shown {SinceLaunch().TotalMilliseconds:0} ms after launch ({frame} frames)."));
             if (last)
                 break;
         }
@@ -100,6 +122,18 @@ public static class DesktopApp
             errors.WriteLine($"Grunlets: {graphics.ScreenshotError}");
             return ExitFailure;
         }
+        if (options.UntilReady && readyFrame < 0)
+        {
+            errors.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Grunlets: the first screen had not loaded after {frame} frames; see grunlets.log in the data folder"));
+            return ExitFailure;
+        }
         return ExitOk;
+    }
+
+    // From the start of the process, so the runtime's own start-up counts too.
+    private static TimeSpan SinceLaunch()
+    {
+        using var self = Process.GetCurrentProcess();
+        return DateTime.Now - self.StartTime;
     }
 }

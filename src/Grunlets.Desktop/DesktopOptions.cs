@@ -6,14 +6,21 @@ namespace Grunlets.Desktop;
 public sealed record DesktopOptions
 {
     public const string Usage = """
-        usage: Grunlets.Desktop [--server URL] [--data-dir DIR] [--screenshot FILE --frames N]
+        usage: Grunlets.Desktop [--server URL] [--data-dir DIR] [--screenshot FILE] [--frames N] [--until-ready] [--placeholder]
           --server URL        game server base address (http or https)
           --data-dir DIR      persistent data folder (also GRUNLETS_DATA_DIR)
-          --screenshot FILE   after the last frame, write the window to FILE as PNG and exit
-          --frames N          render N frames, then exit (with --screenshot: default 1)
+          --screenshot FILE   write the window to FILE as PNG and exit
+          --frames N          render N frames, then exit (with --screenshot: default 1);
+                              with --until-ready: give up after N frames (default 3600)
+          --until-ready       run live until the first screen has loaded, then exit
+                              (with --screenshot: write that screen)
+          --placeholder       show the welcome screen instead of starting the game
         """;
 
     public const int MaxFrames = 1_000_000;
+
+    /// <summary>How long a wait for the first screen may run: a minute at the game's frame rate.</summary>
+    public const int DefaultReadyFrameLimit = 3600;
 
     public Uri? Server { get; init; }
     public string? DataDirectory { get; init; }
@@ -22,7 +29,18 @@ public sealed record DesktopOptions
     /// <summary>Frames to render before exiting; null runs until the window closes.</summary>
     public int? Frames { get; init; }
 
+    /// <summary>Exit once the first screen has loaded; <see cref="Frames"/> is then the limit.</summary>
+    public bool UntilReady { get; init; }
+
+    public bool Placeholder { get; init; }
+
     public bool ShowHelp { get; init; }
+
+    /// <summary>
+    /// A fixed number of frames on a fixed step, unpaced and silent: the same frame count gives the
+    /// same picture. A wait for the first screen runs live instead, as a player would see it.
+    /// </summary>
+    public bool IsFixedCapture => Frames != null && !UntilReady;
 
     /// <summary>Parses the arguments; <paramref name="error"/> says what is wrong when it returns null.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -32,12 +50,21 @@ public sealed record DesktopOptions
         for (var i = 0; i < args.Count; i++)
         {
             var name = args[i];
-            if (name is "-h" or "--help")
-                return options with { ShowHelp = true };
-            if (name is not ("--server" or "--data-dir" or "--screenshot" or "--frames"))
+            switch (name)
             {
-                error = $"unknown option \"{name}\"";
-                return null;
+                case "-h" or "--help":
+                    return options with { ShowHelp = true };
+                case "--until-ready":
+                    options = options with { UntilReady = true };
+                    continue;
+                case "--placeholder":
+                    options = options with { Placeholder = true };
+                    continue;
+                case "--server" or "--data-dir" or "--screenshot" or "--frames":
+                    break;
+                default:
+                    error = $"unknown option \"{name}\"";
+                    return null;
             }
             if (i + 1 >= args.Count || string.IsNullOrWhiteSpace(args[i + 1]))
             {
@@ -71,7 +98,9 @@ public sealed record DesktopOptions
                     break;
             }
         }
-        if (options.ScreenshotPath != null && options.Frames == null)
+        if (options.UntilReady && options.Frames == null)
+            options = options with { Frames = DefaultReadyFrameLimit };
+        else if (options.ScreenshotPath != null && options.Frames == null)
             options = options with { Frames = 1 };
         return options;
     }

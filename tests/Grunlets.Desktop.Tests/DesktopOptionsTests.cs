@@ -6,22 +6,27 @@ public class DesktopOptionsTests
     public void All_options_are_read()
     {
         var options = DesktopOptions.Parse(
-            ["--server", "http://127.0.0.1:8080/api/", "--data-dir", "d", "--screenshot", "s.png", "--frames", "30"], out var error);
+            ["--server", "http://127.0.0.1:8080/api/", "--data-dir", "d", "--screenshot", "s.png", "--frames", "30", "--until-ready", "--placeholder"], out var error);
 
         Assert.Null(error);
-        Assert.Equal(new DesktopOptions { Server = new Uri("http://127.0.0.1:8080/api/"), DataDirectory = "d", ScreenshotPath = "s.png", Frames = 30 }, options);
+        Assert.Equal(new DesktopOptions
+        {
+            Server = new Uri("http://127.0.0.1:8080/api/"), DataDirectory = "d", ScreenshotPath = "s.png", Frames = 30, UntilReady = true, Placeholder = true,
+        }, options);
     }
 
     [Theory]
-    [InlineData(new string[0], null, null)]
-    [InlineData(new[] { "--screenshot", "s.png" }, 1, "s.png")]
-    [InlineData(new[] { "--frames", "5" }, 5, null)]
-    public void A_screenshot_alone_takes_the_first_frame(string[] args, int? frames, string? screenshot)
+    [InlineData(new string[0], null, null, false)]
+    [InlineData(new[] { "--screenshot", "s.png" }, 1, "s.png", true)]
+    [InlineData(new[] { "--frames", "5" }, 5, null, true)]
+    [InlineData(new[] { "--until-ready", "--screenshot", "s.png" }, DesktopOptions.DefaultReadyFrameLimit, "s.png", false)]
+    [InlineData(new[] { "--until-ready", "--frames", "7" }, 7, null, false)]
+    public void A_screenshot_alone_takes_the_first_frame_and_a_wait_for_the_first_screen_runs_live(string[] args, int? frames, string? screenshot, bool fixedCapture)
     {
         var options = DesktopOptions.Parse(args, out _);
 
         Assert.NotNull(options);
-        Assert.Equal((frames, screenshot), (options.Frames, options.ScreenshotPath));
+        Assert.Equal((frames, screenshot, fixedCapture), (options.Frames, options.ScreenshotPath, options.IsFixedCapture));
     }
 
     [Theory]

@@ -20,7 +20,7 @@ public sealed class ScreenshotTests : IClassFixture<ScreenshotTests.Capture>
         {
             Folder = Path.Combine(Path.GetTempPath(), "grunlets-desktop-" + Guid.NewGuid().ToString("N"));
             var png = Path.Combine(Folder, "out.png");
-            Result = DesktopProcess.Run(["--screenshot", png, "--frames", "30", "--data-dir", Path.Combine(Folder, "data")]);
+            Result = DesktopProcess.Run(["--placeholder", "--screenshot", png, "--frames", "30", "--data-dir", Path.Combine(Folder, "data")]);
             Pixels = File.Exists(png) ? PngPixels.Load(png) : null;
         }
 

@@ -1,0 +1,60 @@
+using System.Collections;
+using Grunlets.Client.Content;
+using Grunlets.Client.Core;
+using Grunlets.Engine.Hosting;
+
+namespace Grunlets.Desktop;
+
+/// <summary>Starts the game itself: the client's settings, then its root scene.</summary>
+public static class GameStart
+{
+    public static Func<bool> Start(GameHost host, DesktopOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        var settings = Settings(host.Services.DataFolder.Path, options, EnvironmentVariables(), ReadFile);
+        Config.Setup(settings, host.Services.Store, host.Services.Device, host.Log);
+        var scene = StartupScene.Create(host);
+        return () => scene.Manager.globalLoaded;
+    }
+
+    /// <summary>
+    /// The client's settings over its usual sources, with the window's options on top. The engine
+    /// has already settled the data folder (option, GRUNLETS_DATA_DIR or the user's data home), and
+    /// the client's files belong beside the engine's, so that folder always wins.
+    /// </summary>
+    public static ConfigSettings Settings(string dataFolder, DesktopOptions options, IReadOnlyDictionary<string, string> environment, Func<string, string?> readFile)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        var args = new List<string> { "--data-path", dataFolder };
+        if (options.Server != null)
+        {
+            args.Add("--server-host");
+            args.Add(options.Server.AbsoluteUri);
+        }
+        return ConfigSettings.Resolve(dataFolder, environment, args, readFile);
+    }
+
+    private static Dictionary<string, string> EnvironmentVariables()
+    {
+        var found = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (DictionaryEntry entry in Environment.GetEnvironmentVariables())
+        {
+            if (entry.Key is string name && entry.Value is string value)
+                found[name] = value;
+        }
+        return found;
+    }
+
+    // A missing or unreadable file is simply no file: the defaults and the other sources still apply.
+    private static string? ReadFile(string path)
+    {
+        try
+        {
+            return File.Exists(path) ? File.ReadAllText(path) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+}
