@@ -7,7 +7,7 @@ namespace Grunlets.Server.Tests;
 /// <summary>Every call of the protocol, as the client packs it, answers error 0 with a body the client's reader takes whole.</summary>
 public sealed class CallTests : IAsyncLifetime
 {
-    private const string Address = "0x52908400098527886E0F7030069857D2E4169EE7";
+    private static readonly string Address = TestKeys.Me;
     private const string OtherAddress = "0x8617E340B3D01FA5F11F306F4090FD50E238070D";
     private const string Tx = "0x1111111111111111111111111111111111111111111111111111111111111111";
 
@@ -19,7 +19,7 @@ public sealed class CallTests : IAsyncLifetime
         _server = await TestServer.Start();
         _client = _server.Client();
         await _client.Init();
-        (await _client.Call("app/register", ("address", Address))).Body(BinaryLoader.get_app_register);
+        (await _client.Register(TestKeys.ME_KEY)).Body(BinaryLoader.get_app_register);
         _server.Server.World.Store.InsertGrunlets(
         [
             TestServer.Grunlet(101, Address),
@@ -162,7 +162,7 @@ public sealed class CallTests : IAsyncLifetime
         await device.Init();
 
         var found = (await device.Call("app/check_address", ("address", Address))).Body(BinaryLoader.get_app_check_address);
-        var moved = (await device.Call("app/register", ("address", Address))).Body(BinaryLoader.get_app_register);
+        var moved = (await device.Register(TestKeys.ME_KEY)).Body(BinaryLoader.get_app_register);
 
         Assert.Equal((true, "Hanako"), (found.is_exist, found.user.nickname));
         Assert.Equal(("Hanako", Address), (moved.user.nickname, moved.user.address));

@@ -9,7 +9,7 @@ namespace Grunlets.Server.Tests;
 /// <summary>Lists page, sort and filter as the client's list screens read them.</summary>
 public sealed class ListTests : IAsyncLifetime
 {
-    private const string Me = "0x52908400098527886E0F7030069857D2E4169EE7";
+    private static readonly string Me = TestKeys.Me;
     private const string Other = "0x8617E340B3D01FA5F11F306F4090FD50E238070D";
     private const int Founders = 30;
 
@@ -21,7 +21,7 @@ public sealed class ListTests : IAsyncLifetime
         _server = await TestServer.Start(seedCount: Founders);
         _client = _server.Client();
         await _client.Init();
-        (await _client.Call("app/register", ("address", Me))).Body(BinaryLoader.get_app_register);
+        (await _client.Register(TestKeys.ME_KEY)).Body(BinaryLoader.get_app_register);
         var mine = Enumerable.Range(1, 14).Select(i => TestServer.Grunlet(100 + i, Me) with
         {
             Generation = i % 3,

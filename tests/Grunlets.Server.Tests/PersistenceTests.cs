@@ -6,7 +6,7 @@ namespace Grunlets.Server.Tests;
 /// <summary>What players change is in the world file, not in the process.</summary>
 public sealed class PersistenceTests
 {
-    private const string Address = "0x52908400098527886E0F7030069857D2E4169EE7";
+    private static readonly string Address = TestKeys.Me;
 
     [Fact]
     public async Task Follows_names_avatars_and_experience_persist_across_a_restart()
@@ -14,7 +14,7 @@ public sealed class PersistenceTests
         await using var server = await TestServer.Start(seedCount: 5);
         using var client = server.Client();
         await client.Init();
-        (await client.Call("app/register", ("address", Address))).Body(BinaryLoader.get_app_register);
+        (await client.Register(TestKeys.ME_KEY)).Body(BinaryLoader.get_app_register);
         server.Server.World.Store.InsertGrunlets([TestServer.Grunlet(101, Address), TestServer.Grunlet(102, Address)]);
 
         (await client.Call("entity/set_follow", ("tokenId", 3), ("flag", 1))).Body(_ => 0);
@@ -47,7 +47,7 @@ public sealed class PersistenceTests
         await using var server = await TestServer.Start(seedCount: 0);
         using var client = server.Client();
         await client.Init();
-        (await client.Call("app/register", ("address", Address))).Body(BinaryLoader.get_app_register);
+        (await client.Register(TestKeys.ME_KEY)).Body(BinaryLoader.get_app_register);
         server.Server.World.Store.InsertGrunlets([TestServer.Grunlet(7, Address) with { Exp = stored }]);
 
         // The client's idea of the previous experience is ignored: the server holds the value.
@@ -65,7 +65,7 @@ public sealed class PersistenceTests
         await using var server = await TestServer.Start(seedCount: 0);
         using var client = server.Client();
         await client.Init();
-        (await client.Call("app/register", ("address", Address))).Body(BinaryLoader.get_app_register);
+        (await client.Register(TestKeys.ME_KEY)).Body(BinaryLoader.get_app_register);
         server.Server.World.Store.InsertGrunlets([TestServer.Grunlet(7, Address)]);
 
         (await client.Call("entity/set_name", ("tokenId", 7), ("new_name", typed))).Body(_ => 0);
@@ -83,7 +83,7 @@ public sealed class PersistenceTests
         await using var server = await TestServer.Start(seedCount: 0);
         using var client = server.Client();
         await client.Init();
-        (await client.Call("app/register", ("address", Address))).Body(BinaryLoader.get_app_register);
+        (await client.Register(TestKeys.ME_KEY)).Body(BinaryLoader.get_app_register);
         server.Server.World.Store.InsertGrunlets([TestServer.Grunlet(7, Address)]);
 
         var answer = await client.Call(path, ("tokenId", 7), ("new_name", name));

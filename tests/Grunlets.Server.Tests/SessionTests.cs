@@ -69,21 +69,58 @@ public sealed class SessionTests
     }
 
     [Fact]
-    public async Task Register_signed_by_another_key_is_refused_and_by_its_own_key_accepted()
+    public async Task Register_is_accepted_only_when_signed_by_the_key_of_the_address_it_claims()
     {
-        const string key = "0x4c0883a69102937d6231471b5dbb6204fe5129617082792ae468d01a3f362318";
-        string address = new Nethereum.Signer.EthECKey(key).GetPublicAddress();
+        string address = TestKeys.Me;
         await using var server = await TestServer.Start(seedCount: 1);
         using var client = server.Client();
         await client.Init();
         var signer = new RequestSigner();
 
-        string forOther = WireClient.Pack("app/register", [("address", "0x8617E340B3D01FA5F11F306F4090FD50E238070D")]);
+        string forOther = WireClient.Pack("app/register", [("address", TestKeys.Other)]);
         string forOwn = WireClient.Pack("app/register", [("address", address)]);
 
-        Assert.Equal(5, (await client.Post("app/register", forOther, signer.Sign(forOther, key))).Header.error);
+        Assert.Equal(5, (await client.Post("app/register", forOwn)).Header.error);
+        Assert.Equal(5, (await client.Post("app/register", forOther, signer.Sign(forOther, TestKeys.ME_KEY))).Header.error);
+        Assert.Equal(5, (await client.Post("app/register", forOwn, signer.Sign(forOwn, TestKeys.OTHER_KEY))).Header.error);
         Assert.Equal(5, (await client.Post("app/register", forOwn, Convert.ToBase64String(new byte[65]))).Header.error);
-        var accepted = (await client.Post("app/register", forOwn, signer.Sign(forOwn, key))).Body(BinaryLoader.get_app_register);
+        // A signature of another request does not carry over.
+        Assert.Equal(5, (await client.Post("app/register", forOwn, signer.Sign(forOther, TestKeys.ME_KEY))).Header.error);
+        Assert.Equal("", (await client.Call("app/get_all")).Body(BinaryLoader.get_app_get_all).user.address);
+        Assert.Null(server.Server.World.Store.FindPlayerByAddress(address));
+        Assert.Null(server.Server.World.Store.FindPlayerByAddress(TestKeys.Other));
+
+        var accepted = (await client.Post("app/register", forOwn, signer.Sign(forOwn, TestKeys.ME_KEY))).Body(BinaryLoader.get_app_register);
         Assert.Equal(address, accepted.user.address);
+        Assert.Equal(address, (await client.Call("app/get_all")).Body(BinaryLoader.get_app_get_all).user.address);
+    }
+
+    [Theory]
+    [InlineData(null, 0)]
+    [InlineData(TestKeys.ME_KEY, 0)]
+    [InlineData(TestKeys.OTHER_KEY, 5)]
+    public async Task Other_calls_may_be_signed_but_only_with_the_player_s_wallet_key(string? key, int error)
+    {
+        await using var server = await TestServer.Start(seedCount: 1);
+        using var client = server.Client();
+        await client.Init();
+        (await client.Register(TestKeys.ME_KEY)).Body(BinaryLoader.get_app_register);
+        string bdi = WireClient.Pack("user/set_name", [("new_name", "Taro")]);
+
+        var answer = await client.Post("user/set_name", bdi, key is null ? null : new RequestSigner().Sign(bdi, key));
+
+        Assert.Equal(error, answer.Header.error);
+        Assert.Equal(error == 0 ? "Taro" : "", (await client.Call("app/get_all")).Body(BinaryLoader.get_app_get_all).user.nickname);
+    }
+
+    [Fact]
+    public async Task A_signed_call_from_a_player_without_a_wallet_is_refused()
+    {
+        await using var server = await TestServer.Start(seedCount: 1);
+        using var client = server.Client();
+        await client.Init();
+        string bdi = WireClient.Pack("user/set_name", [("new_name", "Taro")]);
+
+        Assert.Equal(5, (await client.Post("user/set_name", bdi, new RequestSigner().Sign(bdi, TestKeys.ME_KEY))).Header.error);
     }
 }

@@ -47,7 +47,8 @@ public static class AppCalls
     }
 
     /// <summary>
-    /// Sets the player's wallet address. A signed request must be signed by that address. When another
+    /// Sets the player's wallet address. The request must be signed with that address's key: an address
+    /// claimed without proof would let anyone take over another player's name and avatar. When another
     /// account already has the address (the player moved their key to a new device), a player without a
     /// name takes over that account's public profile: its name and avatar.
     /// </summary>
@@ -55,7 +56,12 @@ public static class AppCalls
     {
         var player = c.RequirePlayer();
         string address = Addresses.Normalize(c.Text("address")) ?? throw new CallRefusedException("not an address");
-        if (c.Signer is { } signer && !string.Equals(signer, address, StringComparison.OrdinalIgnoreCase))
+        if (c.Signer is not { } signer)
+        {
+            throw new CallRefusedException("registration not signed");
+        }
+
+        if (!string.Equals(signer, address, StringComparison.OrdinalIgnoreCase))
         {
             throw new CallRefusedException("signed by another address");
         }

@@ -4,7 +4,10 @@ using Grunlets.Server.Protocol;
 
 namespace Grunlets.Server.Calls;
 
-/// <summary>Every call path and its handler. Only "app/init" and "app/session" run without a session.</summary>
+/// <summary>
+/// Every call path and its handler. Only "app/init" and "app/session" run without a session; only
+/// "app/register" must be signed (by the address it registers).
+/// </summary>
 public static class CommandTable
 {
     public static FrozenDictionary<string, CallRoute> Build()
@@ -14,7 +17,7 @@ public static class CommandTable
             ["app/init"] = new(AppCalls.Init, NeedsSession: false),
             ["app/session"] = new(AppCalls.Session, NeedsSession: false),
             ["app/get_all"] = new(AppCalls.GetAll),
-            ["app/register"] = new(AppCalls.Register),
+            ["app/register"] = new(AppCalls.Register, NeedsSignature: true),
             ["app/check_address"] = new(AppCalls.CheckAddress),
             ["app/get_gas"] = new(AppCalls.GetGas),
             ["app/get_updates"] = new(TopCalls.GetUpdates),

@@ -4,4 +4,8 @@ namespace Grunlets.Server.Protocol;
 public delegate void CallHandler(CallContext context);
 
 /// <summary>A path of the command table and how it is served.</summary>
-public sealed record CallRoute(CallHandler Handler, bool NeedsSession = true);
+/// <param name="NeedsSignature">
+/// The request must carry a "_sig" that verifies; the handler decides whose key it must be. Without it a
+/// signature is optional, and one that is present must be the player's own.
+/// </param>
+public sealed record CallRoute(CallHandler Handler, bool NeedsSession = true, bool NeedsSignature = false);

@@ -35,6 +35,7 @@ public sealed partial class ProtocolEndpoint(
         var current = settings.Current;
         long now = clock.GetUtcNow().ToUnixTimeSeconds();
         PlayerRecord? player = null;
+        int pregnant = 0;
         ServerError error;
         CallContext? call = null;
         try
@@ -64,15 +65,16 @@ public sealed partial class ProtocolEndpoint(
                 throw new CallRefusedException(ServerError.APP_RESTART, "no valid session");
             }
 
-            string? signer = null;
-            if (sig is not null)
-            {
-                signer = SignatureVerifier.Recover(b64, sig) ?? throw new CallRefusedException("signature does not verify");
-            }
+            string? signer = Signer(route, b64, sig, player);
 
             call = new CallContext(path, fields, player, signer, world, current, now);
             route.Handler(call);
             player = call.Player;
+            if (player is not null)
+            {
+                pregnant = world.Store.CountPregnancyEnded(player.Address);
+            }
+
             error = ServerError.NONE;
         }
         catch (CallRefusedException refused)
@@ -108,13 +110,7 @@ public sealed partial class ProtocolEndpoint(
             });
         }
 
-        int pregnant = 0;
-        if (error == ServerError.NONE && player is not null)
-        {
-            pregnant = world.Store.CountPregnancyEnded(player.Address);
-        }
-
-        var header = Header(current, now, maintenance: false, error, pregnant);
+        var header = Header(current, now, maintenance: false, error, error == ServerError.NONE ? pregnant : 0);
         await WriteAnswerAsync(http, header, error == ServerError.NONE ? call?.Body : null).ConfigureAwait(false);
     }
 
@@ -176,6 +172,27 @@ public sealed partial class ProtocolEndpoint(
         {
             ArrayPool<byte>.Shared.Return(buffer);
         }
+    }
+
+    /// <summary>
+    /// The address that signed the request, or null for an unsigned one. A signature that does not verify
+    /// is refused; so is one by another key than the player's wallet, except on the calls that name the
+    /// address they want signed for (their handler compares).
+    /// </summary>
+    private static string? Signer(CallRoute route, string b64, string? sig, PlayerRecord? player)
+    {
+        if (sig is null)
+        {
+            return route.NeedsSignature ? throw new CallRefusedException("call must be signed") : null;
+        }
+
+        string signer = SignatureVerifier.Recover(b64, sig) ?? throw new CallRefusedException("signature does not verify");
+        if (!route.NeedsSignature && player is not null && !string.Equals(signer, player.Address, StringComparison.OrdinalIgnoreCase))
+        {
+            throw new CallRefusedException("signed by another key than the player's wallet");
+        }
+
+        return signer;
     }
 
     private static byte[] DecodeBase64(string text)

@@ -15,6 +15,9 @@ public sealed class WireClient(string baseAddress) : IDisposable
 
     public string? Uid { get; private set; }
 
+    /// <summary>The wallet key "app/register" requests are signed with, as the client signs them; none leaves them unsigned.</summary>
+    public string? WalletKey { get; set; }
+
     /// <summary>The "_bdi" text of a call, framed as the client frames it.</summary>
     public static string Pack(string path, IEnumerable<(string Key, object? Value)> fields, string version = VERSION)
     {
@@ -32,7 +35,12 @@ public sealed class WireClient(string baseAddress) : IDisposable
         return BinaryPacker.GetData();
     }
 
-    public Task<Answer> Call(string path, params (string Key, object? Value)[] fields) => Post(path, Pack(path, fields));
+    public Task<Answer> Call(string path, params (string Key, object? Value)[] fields)
+    {
+        string bdi = Pack(path, fields);
+        string? sig = path == "app/register" && WalletKey is { } key ? new RequestSigner().Sign(bdi, key) : null;
+        return Post(path, bdi, sig);
+    }
 
     public Task<Answer> Post(string path, string bdi, string? sig = null)
     {
@@ -71,6 +79,13 @@ public sealed class WireClient(string baseAddress) : IDisposable
     {
         Uid = uid;
         return await Call("app/session", ("uid", uid), ("os", 1), ("model", "test-device"));
+    }
+
+    /// <summary>"app/register" of the address of <paramref name="walletKey"/>, signed with it; later registrations are signed with it too.</summary>
+    public Task<Answer> Register(string walletKey)
+    {
+        WalletKey = walletKey;
+        return Call("app/register", ("address", new Nethereum.Signer.EthECKey(walletKey).GetPublicAddress()));
     }
 
     public void Dispose() => _http.Dispose();
