@@ -75,6 +75,9 @@ public sealed partial class NetManager
 
     public IEnumerator Register(ConnectionRequest request)
     {
+        // Claiming an address takes proof of holding its key: the request is signed with the
+        // player's key, which the registration flow has just created or imported.
+        request.signature = true;
         BinaryPacker.AddField("address", Input<string>(request, 0));
         BinaryPacker.pack_app_register();
         return Post(request, "app/register", nameof(RegisterCallback));

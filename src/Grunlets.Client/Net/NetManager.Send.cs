@@ -31,7 +31,14 @@ public sealed partial class NetManager
                 yield break;
             }
 
-            form.Add(new("_sig", _signer.Sign(bdi, key)));
+            string? sig = TrySign(bdi, key);
+            if (sig == null)
+            {
+                error = new NetworkError(NETWORK_ERROR_CODE.RETRY, "The request could not be signed.");
+                yield break;
+            }
+
+            form.Add(new("_sig", sig));
         }
 
         var exchange = Host.Services.Http.PostFormAsync(Config.ServerHost + request.url, form, new Dictionary<string, string>(header));
@@ -97,6 +104,20 @@ public sealed partial class NetManager
 
         BinaryLoader.Clean();
         return false;
+    }
+
+    // A malformed key fails the request; the exception's text stays out of the log, as it may quote the key.
+    private string? TrySign(string bdi, string key)
+    {
+        try
+        {
+            return _signer.Sign(bdi, key);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Host.Log.Warning("Cannot sign the request: " + e.GetType().Name);
+            return null;
+        }
     }
 
     // The session cookie: each "set-cookie" value up to its first "; " rides on every later request.

@@ -3,6 +3,7 @@ using Grunlets.Client.Core;
 using Grunlets.Client.Net;
 using Grunlets.Client.Scenes;
 using Grunlets.Client.Ui;
+using Grunlets.Client.Wallet;
 using Grunlets.Common.Content;
 using Grunlets.Engine.Hosting;
 using Grunlets.Engine.Platform;
@@ -53,6 +54,7 @@ public sealed class ClientRig : IDisposable
         Root.Enabled = false;
         Root.header = header;
         Net = root.AddComponent<NetManager>();
+        Wallet = root.AddComponent<BlockchainManager>();
         Icon = root.CreateChild("ConnectingIcon");
         Icon.SetActive(false);
         Net.connectingIcon = Icon;
@@ -72,6 +74,9 @@ public sealed class ClientRig : IDisposable
     public ModalManager Modal { get; }
     public LoadingManager Loading { get; }
     public HeaderController Header { get; }
+
+    /// <summary>Holds no key until a test gives it one.</summary>
+    public BlockchainManager Wallet { get; }
     public Manager Root { get; }
     public Node Icon { get; }
     public CallbackProbe Probe { get; }

@@ -41,6 +41,7 @@ public sealed class RobustnessTests
     {
         var http = new SpoilingHttp();
         using var r = new ClientRig(_ => throw new InvalidOperationException(), http: http);
+        r.Wallet.privateKey = "0x4c0883a69102937d6231471b5dbb6204fe5129617082792ae468d01a3f362318"; // registrations are signed
         var random = new Random(20240601);
         bool truncated = false;
         http.Spoil = path =>

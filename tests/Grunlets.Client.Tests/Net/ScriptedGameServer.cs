@@ -73,7 +73,7 @@ public sealed class ScriptedGameServer : IDisposable
                 string path = ctx.Request.Url!.AbsolutePath.TrimStart('/');
                 byte[] body = Convert.FromBase64String(form["_bdi"] ?? "");
                 var (appver, fields) = CommandBlockReader.Read(path, body);
-                var arrival = new Arrival(path, appver, fields, ctx.Request.Headers["Cookie"], form["_sig"]);
+                var arrival = new Arrival(path, appver, fields, ctx.Request.Headers["Cookie"], form["_sig"], form["_bdi"] ?? "");
                 _arrivals.Enqueue(arrival);
                 reply = Script(arrival);
             }
@@ -94,7 +94,7 @@ public sealed class ScriptedGameServer : IDisposable
         }
     }
 
-    public sealed record Arrival(string Path, string AppVersion, Dictionary<string, object> Fields, string? Cookie, string? Signature);
+    public sealed record Arrival(string Path, string AppVersion, Dictionary<string, object> Fields, string? Cookie, string? Signature, string Bdi);
 
     public sealed record Reply(byte[] Body, string ContentType = "application/binary", (string Name, string Value)[]? Headers = null, int Status = 200);
 }

@@ -1,7 +1,11 @@
 using System.Numerics;
+using System.Text;
 using Grunlets.Client.Core;
 using Grunlets.Client.Net;
+using Grunlets.Client.Ui;
 using Grunlets.Client.Wallet;
+using Nethereum.Signer;
+using Nethereum.Util;
 using static Grunlets.Client.Core.GameClass.SelectData;
 using Reply = Grunlets.Client.Tests.Net.ScriptedGameServer.Reply;
 
@@ -118,6 +122,148 @@ public sealed class ServerCallTests
 
         Assert.Equal((1, 1), (db.currentGrunlet.exp, db.currentGrunlet.lvl));
         Assert.Null(db.cacheUser);
+    }
+
+    [Fact]
+    public void New_creatures_of_new_information_and_updates_lead_to_the_arrival_scene()
+    {
+        using var r = new ClientRig(a => a.Path == "app/get_newinfo"
+            ? new Reply(NewInfoWithTwoNewCreatures())
+            : Ok(a));
+        var db = r.Net.db;
+        db.newList.Add(99);
+        db.newDnas.Add("0x99");
+        var featured = db.topDisplayList.items;
+        var newInfo = Queue(r, CONNECTION_TYPE.GET_NEW_INFO, 1);
+        r.Settle();
+
+        // New information replaces the arrivals and leaves the top screen's content alone.
+        Assert.Equal([11, 12], db.newList);
+        Assert.Equal(["0xa", "0xb"], db.newDnas);
+        Assert.Same(featured, db.topDisplayList.items);
+        Assert.Equal((POST_ACTION_TYPE.LOADING, (int)Grunlets.Client.Scenes.LOADING_TYPE.INTRO), (newInfo.postAction, newInfo.postParam));
+        Assert.Equal(Grunlets.Client.Scenes.LOADING_TYPE.INTRO, Assert.Single(r.Loading.requests).Type);
+
+        // Updates add theirs to the arrivals and feature the auctions without notices.
+        var updates = Queue(r, CONNECTION_TYPE.GET_UPDATES);
+        r.Settle();
+        Assert.Equal([11, 12, 9], db.newList);
+        Assert.Equal(["0xa", "0xb", "0x9"], db.newDnas);
+        Assert.Equal(4, Assert.Single(db.topDisplayList.items).tokenId);
+        Assert.Null(db.topDisplayList.notices);
+        Assert.Equal(POST_ACTION_TYPE.LOADING, updates.postAction);
+
+        static byte[] NewInfoWithTwoNewCreatures()
+        {
+            var w = new AnswerWriter().Header().Prefix().Sh(0).Sh(0).Sh(2)
+                .I(11).U("A").S8("0xa").B(0)
+                .I(12).U("B").S8("0xb").B(3);
+            Answers.User(w);
+            return w.Bytes();
+        }
+
+        static ConnectionRequest Queue(ClientRig r, CONNECTION_TYPE type, params object[] input)
+        {
+            var request = new ConnectionRequest(type, true) { postAction = POST_ACTION_TYPE.LOADING, postParam = (int)Grunlets.Client.Scenes.LOADING_TYPE.MENU };
+            request.input.AddRange(input);
+            r.Net.RequestConnection(request, false);
+            return request;
+        }
+    }
+
+    [Theory]
+    [InlineData("all", "official public personal")]
+    [InlineData("public", "public")]
+    [InlineData("official", "official")]
+    [InlineData("personal", "personal")]
+    [InlineData("unknown", "")]
+    public void A_notice_list_answer_replaces_the_lists_of_its_mode(string mode, string replaced)
+    {
+        using var r = new ClientRig(a => new Reply(NoticeLists(mode)));
+        var notices = r.Net.db.noticeList;
+        r.Queue(CONNECTION_TYPE.GET_NOTICE_LIST, input: [mode, 0]);
+        r.Settle();
+
+        var kinds = new (string Mode, List<GameClass.NoticeData>? List, GameClass.PageInfo Page, int Total)[]
+        {
+            ("official", notices.officalList, notices.officalPage, 11),
+            ("public", notices.publicList, notices.publicPage, 22),
+            ("personal", notices.personalList, notices.personalPage, 33),
+        };
+        foreach (var (kind, list, page, total) in kinds)
+        {
+            bool expected = replaced.Split(' ').Contains(kind);
+            Assert.Equal(expected, list is { Count: 1 });
+            Assert.Equal(expected ? total : 1, page.total);
+        }
+
+        static byte[] NoticeLists(string mode)
+        {
+            var w = new AnswerWriter().Header().Prefix().S8(mode)
+                .Sh(1).B(0).I(1).U("T").U("M").S8("doc?p=1")
+                .Sh(1).B(1).I(2).S8("T").S8("M").I(3).U("G").U("O").S8("P").S8("A")
+                .Sh(1).B(2).I(3).S8("T").S8("M").I(4).U("G").S8("1").S8("2").S8("3").S8("4").U("O").U("C").U("P").U("B");
+            foreach (int total in new[] { 11, 22, 33 })
+            {
+                w.I(total).I(10).I(0);
+            }
+
+            return w.Bytes();
+        }
+    }
+
+    [Fact]
+    public void The_birth_button_follows_the_count_of_every_accepted_header()
+    {
+        int pregnant = 3;
+        using var r = new ClientRig(a => new Reply(Answers.For(a.Path, pregnant: pregnant)));
+        r.Queue(CONNECTION_TYPE.SET_AUTO_AVATAR);
+        r.Settle();
+        Assert.Equal((true, "3"), (r.Header.birthButtonShown, r.Header.standbyCount));
+
+        pregnant = 0;
+        r.Queue(CONNECTION_TYPE.SET_AUTO_AVATAR);
+        r.Settle();
+        Assert.False(r.Header.birthButtonShown);
+    }
+
+    private const string KEY = "0x4c0883a69102937d6231471b5dbb6204fe5129617082792ae468d01a3f362318";
+
+    [Fact]
+    public void A_registration_is_signed_with_the_key_of_the_address_it_claims()
+    {
+        using var r = new ClientRig(Ok);
+        string address = new EthECKey(KEY).GetPublicAddress();
+        r.Wallet.privateKey = KEY;
+        r.Queue(CONNECTION_TYPE.REGISTER, input: [address]);
+        r.Queue(CONNECTION_TYPE.GET_USER, input: [0, "", address]);
+        r.Settle();
+
+        var register = r.Server.Arrivals[0];
+        Assert.Equal(("app/register", address), (register.Path, register.Fields["address"]));
+        byte[] sig = Convert.FromBase64String(register.Signature!);
+        byte[] digest = new Sha3Keccack().CalculateHash(Encoding.UTF8.GetBytes(register.Bdi));
+        var signer = EthECKey.RecoverFromSignature(EthECDSASignatureFactory.FromComponents(sig[..32], sig[32..64], sig[64]), digest);
+        Assert.Equal(address, signer.GetPublicAddress());
+        Assert.Null(r.Server.Arrivals[1].Signature); // the other calls go unsigned
+        Assert.Equal(2, r.Net.db.user!.id);
+        Assert.Equal(r.Net.db.user.address, r.Wallet.address); // the registered address reaches the wallet
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("0xnot-a-key-secret")]
+    public void A_registration_without_a_usable_key_is_not_sent(string key)
+    {
+        using var r = new ClientRig(Ok);
+        r.Wallet.privateKey = key;
+        r.Queue(CONNECTION_TYPE.REGISTER, input: ["0x1"]);
+        r.Settle();
+
+        Assert.Empty(r.Server.Arrivals);
+        Assert.Equal(NETWORK_ERROR_CODE.RETRY, r.Net.error!.code);
+        Assert.Equal(BUTTON_ACTION.RETRY_CONNECTION, r.Popup!.rightButton.actionOnHide);
+        Assert.DoesNotContain(r.Log.Entries, e => e.Message.Contains("secret", StringComparison.Ordinal));
     }
 
     [Fact]
