@@ -12,9 +12,6 @@ public abstract class Singleton<T> : Component
 {
     private static T? _instance;
 
-    // The host of the newest manager, so that a lookup can search its scene.
-    private static GameHost? _host;
-
     /// <summary>The manager, or null (with a warning) when the scene has none.</summary>
     public static T? Instance
     {
@@ -25,10 +22,11 @@ public abstract class Singleton<T> : Component
                 return _instance;
             }
 
-            _instance = _host?.FindObjectOfType<T>(includeInactive: true);
+            var host = SingletonScene.Host;
+            _instance = host?.FindObjectOfType<T>(includeInactive: true);
             if (_instance == null)
             {
-                _host?.Log.Warning("Instance of " + typeof(T).Name + " cannot be found.");
+                host?.Log.Warning("Instance of " + typeof(T).Name + " cannot be found.");
             }
 
             return _instance;
@@ -38,7 +36,7 @@ public abstract class Singleton<T> : Component
     protected override void Awake()
     {
         base.Awake();
-        _host = Host;
+        SingletonScene.Host = Host;
         if (_instance is null or { IsDestroyed: true })
         {
             _instance = (T)this;
