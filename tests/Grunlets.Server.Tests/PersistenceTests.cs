@@ -41,7 +41,8 @@ public sealed class PersistenceTests
     [InlineData(0, 5, 5, 1)]
     [InlineData(8, 5, 13, 2)]
     [InlineData(0, 500, 50, 3)]
-    [InlineData(440, 50, 490, 10)]
+    [InlineData(500, 50, 550, 10)]
+    [InlineData(530, 50, 530, 10)]
     public async Task Experience_is_added_to_the_stored_value_with_a_capped_gain(int stored, int add, int exp, int lvl)
     {
         await using var server = await TestServer.Start(seedCount: 0);

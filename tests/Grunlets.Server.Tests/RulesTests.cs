@@ -91,6 +91,54 @@ public sealed class RulesTests
         }
     }
 
+    [Theory]
+    [InlineData("loose", """{ "levelThresholds": [5, 8, 13] }""", new[] { 5, 8, 13 })]
+    [InlineData("package", """{ "fontSize": 3, "levelThresholds": [5, 8] }""", new[] { 5, 8 })]
+    [InlineData("loose", """{ "levelThresholds": [5, 5] }""", null)]
+    [InlineData("loose", """{ "levelThresholds": "5" }""", null)]
+    [InlineData("loose", "not json", null)]
+    [InlineData("none", "", null)]
+    public void Level_thresholds_come_from_the_content_s_system_data(string where, string json, int[]? expected)
+    {
+        string folder = Directory.CreateTempSubdirectory("grunlets-levels-").FullName;
+        try
+        {
+            if (where == "loose")
+            {
+                File.WriteAllText(Path.Combine(folder, "SystemData.json"), json);
+            }
+            else if (where == "package")
+            {
+                using var zip = ZipFile.Open(Path.Combine(folder, "2.dat"), ZipArchiveMode.Create);
+                using var writer = new StreamWriter(zip.CreateEntry("assets/data/SystemData.asset").Open());
+                writer.Write(json);
+            }
+
+            Assert.Equal(expected, ExperienceRules.ThresholdsFromContent(folder));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Server_levels_by_the_same_table_as_the_content_it_ships_with()
+    {
+        string systemData = Path.Combine(SourceFolder(), "..", "..", "content", "data", "SystemData.json");
+
+        Assert.Equal(ExperienceRules.ThresholdsFromContent(Path.GetDirectoryName(systemData)), new OperatorSettings().LevelThresholds);
+    }
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(10, 1)]
+    [InlineData(11, 2)]
+    [InlineData(21, 3)]
+    [InlineData(1000, 3)]
+    public void Levels_follow_the_thresholds_exceeded(int exp, int lvl) =>
+        Assert.Equal(lvl, ExperienceRules.LevelOf(exp, [10, 20]));
+
     [Fact]
     public void Founding_stock_is_generation_zero_on_sale_with_dna_that_decodes_to_its_kind()
     {
@@ -147,6 +195,8 @@ public sealed class RulesTests
             }
         }
     }
+
+    private static string SourceFolder([System.Runtime.CompilerServices.CallerFilePath] string file = "") => Path.GetDirectoryName(file)!;
 
     private static System.Numerics.BigInteger Hex(string dna) =>
         System.Numerics.BigInteger.Parse("0" + dna[2..], System.Globalization.NumberStyles.AllowHexSpecifier, System.Globalization.CultureInfo.InvariantCulture);

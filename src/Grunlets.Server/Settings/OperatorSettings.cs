@@ -46,18 +46,21 @@ public sealed record OperatorSettings
 
     public FrozenDictionary<string, int> GasLimits { get; init; } = DefaultGasLimits;
 
-    /// <summary>Entry lvl − 1 is the experience that must be exceeded to leave level lvl.</summary>
-    public IReadOnlyList<int> LevelThresholds { get; init; } = [10, 30, 60, 100, 150, 210, 280, 360, 450];
+    /// <summary>
+    /// Entry lvl − 1 is the experience that must be exceeded to leave level lvl. The content's system data
+    /// replaces this copy of its table when the server is given the content.
+    /// </summary>
+    public IReadOnlyList<int> LevelThresholds { get; init; } = [10, 30, 60, 100, 150, 220, 300, 400, 520];
 
     /// <summary>Most experience one report may add; a bigger claim is cut to this.</summary>
     public int MaxExpGain { get; init; } = 50;
 
     /// <summary>Reads stored values over the defaults; a value that does not parse keeps its default.</summary>
-    public static OperatorSettings From(IReadOnlyDictionary<string, string> stored)
+    public static OperatorSettings From(IReadOnlyDictionary<string, string> stored, OperatorSettings? defaults = null)
     {
         ArgumentNullException.ThrowIfNull(stored);
-        var d = new OperatorSettings();
-        var gas = new Dictionary<string, int>(DefaultGasLimits, StringComparer.Ordinal);
+        var d = defaults ?? new OperatorSettings();
+        var gas = new Dictionary<string, int>(d.GasLimits, StringComparer.Ordinal);
         foreach (var (key, value) in stored)
         {
             if (key.StartsWith(GAS_LIMIT_PREFIX, StringComparison.Ordinal) && TryInt(value, out int limit) && limit > 0

@@ -6,7 +6,7 @@ namespace Grunlets.Server.Settings;
 /// The operator settings as last read from the world. Operator commands write the table from another
 /// process, so the copy is re-read when it is a couple of seconds old.
 /// </summary>
-public sealed class SettingsCache(IGameStore store, TimeProvider clock)
+public sealed class SettingsCache(IGameStore store, TimeProvider clock, OperatorSettings? defaults = null)
 {
     private static readonly TimeSpan MaxAge = TimeSpan.FromSeconds(2);
     private readonly Lock _gate = new();
@@ -22,7 +22,7 @@ public sealed class SettingsCache(IGameStore store, TimeProvider clock)
             {
                 if (_current is null || now - _readAt > MaxAge)
                 {
-                    _current = OperatorSettings.From(store.AllSettings());
+                    _current = OperatorSettings.From(store.AllSettings(), defaults);
                     _readAt = now;
                 }
 

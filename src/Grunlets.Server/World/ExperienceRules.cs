@@ -1,3 +1,6 @@
+using System.Text.Json;
+using Grunlets.Common.Content;
+
 namespace Grunlets.Server.World;
 
 /// <summary>
@@ -6,11 +9,15 @@ namespace Grunlets.Server.World;
 /// </summary>
 public static class ExperienceRules
 {
-    /// <summary>New experience and level after a reported gain.</summary>
+    /// <summary>
+    /// New experience and level after a reported gain. A creature at the top level earns nothing more,
+    /// as on the device.
+    /// </summary>
     public static (int Exp, int Lvl) Apply(int storedExp, int addExp, int maxGain, IReadOnlyList<int> thresholds)
     {
         ArgumentNullException.ThrowIfNull(thresholds);
-        int gain = Math.Clamp(addExp, 0, Math.Max(0, maxGain));
+        int current = LevelOf(storedExp, thresholds);
+        int gain = current > thresholds.Count ? 0 : Math.Clamp(addExp, 0, Math.Max(0, maxGain));
         int exp = (int)Math.Min(int.MaxValue, (long)Math.Max(0, storedExp) + gain);
         return (exp, LevelOf(exp, thresholds));
     }
@@ -26,5 +33,42 @@ public static class ExperienceRules
         }
 
         return lvl;
+    }
+
+    /// <summary>
+    /// The level thresholds of the content's system data ("levelThresholds"), the table the client levels
+    /// by; null when the folder has none or it is not a rising list of positive numbers.
+    /// </summary>
+    public static IReadOnlyList<int>? ThresholdsFromContent(string? contentFolder) =>
+        ContentAssets.Find(contentFolder, ContentNames.SYSTEM_DATA, ParseThresholds)?.Value;
+
+    private static int[]? ParseThresholds(byte[] json)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(json);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object
+                || !doc.RootElement.TryGetProperty("levelThresholds", out var list) || list.ValueKind != JsonValueKind.Array)
+            {
+                return null;
+            }
+
+            var values = new List<int>();
+            foreach (var item in list.EnumerateArray())
+            {
+                if (item.ValueKind != JsonValueKind.Number || !item.TryGetInt32(out int v) || v <= 0 || (values.Count > 0 && v <= values[^1]))
+                {
+                    return null;
+                }
+
+                values.Add(v);
+            }
+
+            return values.Count > 0 ? [.. values] : null;
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
     }
 }

@@ -1,4 +1,3 @@
-using System.IO.Compression;
 using System.Text.Json;
 using Grunlets.Common.Content;
 
@@ -12,7 +11,6 @@ namespace Grunlets.Server.World;
 public sealed class ForbiddenWords
 {
     public const string DEFAULT_FILE = "Data/forbidden-words.txt";
-    private const long MaxListBytes = 4 * 1024 * 1024;
     private readonly string[] _words;
 
     public ForbiddenWords(IEnumerable<string> words)
@@ -44,57 +42,14 @@ public sealed class ForbiddenWords
     /// <summary>The content's list when <paramref name="contentFolder"/> has one, else the shipped default.</summary>
     public static ForbiddenWords Load(string? contentFolder)
     {
-        if (!string.IsNullOrEmpty(contentFolder) && Directory.Exists(contentFolder))
+        if (ContentAssets.Find(contentFolder, ContentNames.NG_WORD, ParseList) is { } found)
         {
-            foreach (string file in Directory.EnumerateFiles(contentFolder, "*", SearchOption.AllDirectories))
-            {
-                string name = Path.GetFileName(file);
-                if (name.StartsWith(ContentNames.NG_WORD + ".", StringComparison.Ordinal) && new FileInfo(file).Length <= MaxListBytes)
-                {
-                    var words = ParseList(File.ReadAllBytes(file));
-                    if (words is not null)
-                    {
-                        return new ForbiddenWords(words) { Source = file };
-                    }
-                }
-                else if (name.EndsWith(".dat", StringComparison.Ordinal) && TryFromPackage(file) is { } packaged)
-                {
-                    return packaged;
-                }
-            }
+            return new ForbiddenWords(found.Value) { Source = found.Source };
         }
 
         string fallback = Path.Combine(AppContext.BaseDirectory, DEFAULT_FILE);
         var lines = File.Exists(fallback) ? File.ReadAllLines(fallback) : [];
         return new ForbiddenWords(lines.Where(l => !l.StartsWith('#'))) { Source = fallback };
-    }
-
-    private static ForbiddenWords? TryFromPackage(string file)
-    {
-        try
-        {
-            using var zip = ZipFile.OpenRead(file);
-            var entry = zip.Entries.FirstOrDefault(e =>
-                e.Name == ContentNames.NG_WORD + ContentLayout.DATA_EXTENSION && e.Length <= MaxListBytes);
-            if (entry is null)
-            {
-                return null;
-            }
-
-            using var stream = entry.Open();
-            using var buffer = new MemoryStream();
-            stream.CopyTo(buffer);
-            var words = ParseList(buffer.ToArray());
-            return words is null ? null : new ForbiddenWords(words) { Source = file + "!" + entry.FullName };
-        }
-        catch (InvalidDataException)
-        {
-            return null;
-        }
-        catch (IOException)
-        {
-            return null;
-        }
     }
 
     // The content record format (a text table whose records' texts are the words), or plain lines.
