@@ -227,6 +227,25 @@ public sealed class ServerCallTests
         Assert.False(r.Header.birthButtonShown);
     }
 
+    [Theory]
+    [InlineData("http://cdn.test/base", "http://node.test/", "http://cdn.test/base/asset_bundles/", "http://node.test/")]
+    [InlineData("file:///etc/", "javascript:alert(1)", "{server}asset_bundles/", "http://127.0.0.1:8545/")]
+    public void The_account_answer_moves_the_content_and_node_addresses_only_to_web_addresses(string ab, string node, string packages, string nodeHost)
+    {
+        using var r = new ClientRig(a =>
+        {
+            var w = new AnswerWriter().Header().Prefix();
+            Answers.User(w);
+            return new Reply(w.S8(node).S8(ab).Bytes());
+        });
+        r.Queue(CONNECTION_TYPE.GET_ALL);
+        r.Settle();
+
+        Assert.Equal(packages.Replace("{server}", r.Server.BaseUrl, StringComparison.Ordinal), Config.PackageHost);
+        Assert.Equal(nodeHost, Config.NodeHost);
+        Assert.Single(r.Probe.calls);
+    }
+
     private const string KEY = "0x4c0883a69102937d6231471b5dbb6204fe5129617082792ae468d01a3f362318";
 
     [Fact]
