@@ -83,8 +83,9 @@ public sealed class MalformedRequestTests
                 return (path, await client.Send(path, new FormUrlEncodedContent([new("other", valid)])));
             case 8: // not a form at all
                 return (path, await client.Send(path, new ByteArrayContent(Encoding.UTF8.GetBytes("_bdi=" + valid)) { Headers = { ContentType = new MediaTypeHeaderValue("application/json") } }));
-            case 9: // a signature that does not verify
-                return (path, await client.Post(path, valid, Convert.ToBase64String(new byte[65])));
+            case 9: // a signature that does not verify: zero, or r and s beyond the curve's order
+                byte[] sig = random.Next(2) == 0 ? new byte[65] : [.. Enumerable.Repeat((byte)0xFF, 64), 27];
+                return (path, await client.Post(path, valid, Convert.ToBase64String(sig)));
             case 10: // an outdated client version
                 return (path, await client.Post(path, WireClient.Pack(path, Plausible(path), version: "0.9.9")));
             case 11 when !AcceptsAnyValues.Contains(path): // unknown creatures and nonsense values

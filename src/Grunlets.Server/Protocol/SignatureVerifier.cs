@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Numerics;
 using System.Text;
 using Nethereum.Signer;
 using Nethereum.Util;
@@ -10,6 +12,10 @@ namespace Grunlets.Server.Protocol;
 /// </summary>
 public static class SignatureVerifier
 {
+    // The order n of secp256k1's group.
+    private static readonly BigInteger CurveOrder = BigInteger.Parse(
+        "0FFFFFFFFFFFFFFFFFFFFFFFFFFFFFFFEBAAEDCE6AF48A03BBFD25E8CD0364141", NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture);
+
     /// <summary>The checksummed address that signed <paramref name="base64Body"/>, or null when the signature does not verify.</summary>
     public static string? Recover(string base64Body, string signatureBase64)
     {
@@ -22,7 +28,7 @@ public static class SignatureVerifier
         }
 
         byte v = sig[64];
-        if (v is not (27 or 28))
+        if (v is not (27 or 28) || !IsScalar(sig.AsSpan(0, 32)) || !IsScalar(sig.AsSpan(32, 32)))
         {
             return null;
         }
@@ -31,11 +37,19 @@ public static class SignatureVerifier
         try
         {
             var signature = EthECDSASignatureFactory.FromComponents(sig[..32], sig[32..64], v);
-            return EthECKey.RecoverFromSignature(signature, digest).GetPublicAddress();
+            return EthECKey.RecoverFromSignature(signature, digest)?.GetPublicAddress();
         }
         catch (Exception e) when (e is ArgumentException or FormatException or InvalidOperationException or ArithmeticException)
         {
             return null;
         }
+    }
+
+    // r and s of a valid signature lie in 1 … n − 1; outside it the recovery either fails or yields a key
+    // nobody signed with.
+    private static bool IsScalar(ReadOnlySpan<byte> bigEndian)
+    {
+        var value = new BigInteger(bigEndian, isUnsigned: true, isBigEndian: true);
+        return value.Sign > 0 && value < CurveOrder;
     }
 }
