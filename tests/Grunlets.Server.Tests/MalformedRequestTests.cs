@@ -51,6 +51,22 @@ public sealed class MalformedRequestTests
         Assert.Equal(20, list.paginate.total);
     }
 
+    [Fact]
+    public async Task Refusals_log_outside_text_on_one_line()
+    {
+        await using var server = await TestServer.Start(seedCount: 0);
+        using var client = server.Client();
+        await client.Init();
+
+        var answer = await client.Call("app/get_gas", ("action", "send\nforged line\u001b[31m"));
+        var unknown = await client.Post("app/x%0Aforged", WireClient.Pack("app/get_all", []));
+
+        Assert.Equal((5, 404), (answer.Header.error, unknown.Status));
+        Assert.Contains(server.Log.Lines, l => l.Text.Contains("send?forged line?[31m", StringComparison.Ordinal));
+        Assert.Contains(server.Log.Lines, l => l.Text.Contains("app/x?forged", StringComparison.Ordinal));
+        Assert.DoesNotContain(server.Log.Lines, l => l.Level >= LogLevel.Warning && l.Text.Contains('\n', StringComparison.Ordinal));
+    }
+
     private const int Kinds = 12;
 
     // Calls that answer any well-formed values (flags, lookups that may find nobody) with success.

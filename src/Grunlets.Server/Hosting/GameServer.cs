@@ -112,7 +112,7 @@ public sealed class GameServer : IAsyncDisposable
         app.MapPost("/{**path}", (HttpContext http, string path) => endpoint.HandleAsync(http, path));
         app.MapFallback((HttpContext http) =>
         {
-            log.LogWarning("no page {Method} {Path}", http.Request.Method, http.Request.Path.Value);
+            log.LogWarning("no page {Method} {Path}", LogText.Printable(http.Request.Method), LogText.Printable(http.Request.Path.Value));
             return Results.NotFound();
         });
         return new GameServer(app, store, world);

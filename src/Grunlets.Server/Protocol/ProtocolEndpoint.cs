@@ -27,7 +27,7 @@ public sealed partial class ProtocolEndpoint(
         ArgumentNullException.ThrowIfNull(http);
         if (!routes.TryGetValue(path, out var route))
         {
-            LogUnknownPath(path);
+            LogUnknownPath(LogText.Printable(path));
             http.Response.StatusCode = StatusCodes.Status404NotFound;
             return;
         }
@@ -79,13 +79,13 @@ public sealed partial class ProtocolEndpoint(
         }
         catch (CallRefusedException refused)
         {
-            LogRefused(path, refused.Code, refused.Message);
+            LogRefused(LogText.Printable(path), refused.Code, LogText.Printable(refused.Message));
             error = refused.Code;
         }
         catch (BadHttpRequestException bad)
         {
             http.Response.Headers.Connection = "close";
-            LogRefused(path, ServerError.CLOSE, bad.Message);
+            LogRefused(LogText.Printable(path), ServerError.CLOSE, LogText.Printable(bad.Message));
             error = ServerError.CLOSE;
         }
         catch (OperationCanceledException) when (http.RequestAborted.IsCancellationRequested)
@@ -95,7 +95,7 @@ public sealed partial class ProtocolEndpoint(
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             // The detail stays in our log; the client only learns that it may retry.
-            LogFailed(e, path);
+            LogFailed(e, LogText.Printable(path));
             error = ServerError.YES_RETRY;
         }
 
