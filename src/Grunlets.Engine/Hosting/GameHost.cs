@@ -167,7 +167,7 @@ public class GameHost : IDisposable
     {
         var boundary = Graphics as IFrameBoundary;
         boundary?.BeginFrame();
-        Rendering.DrawWorld(Graphics);
+        Rendering.DrawWorld(Graphics, Log);
         if (_ui.IsValueCreated)
         {
             _ui.Value.Draw(Graphics);

@@ -10,6 +10,7 @@ namespace Grunlets.Engine.Platform;
 public sealed class HttpService : IHttpService, IDisposable
 {
     private const int BufferSize = 16 * 1024;
+    private const int MaxInitialCapacity = 4 * 1024 * 1024;
     private readonly HttpClient _client;
     private readonly bool _ownsClient;
 
@@ -74,7 +75,7 @@ public sealed class HttpService : IHttpService, IDisposable
             var body = await ReadBodyAsync(response.Content, progress, cancellationToken).ConfigureAwait(false);
             return new HttpResult((int)response.StatusCode, CollectHeaders(response), body);
         }
-        catch (Exception e) when (e is HttpRequestException or OperationCanceledException or IOException or InvalidOperationException or UriFormatException)
+        catch (Exception e) when (e is HttpRequestException or OperationCanceledException or IOException or InvalidOperationException or UriFormatException or NotSupportedException)
         {
             return HttpResult.Failed(e is OperationCanceledException && !cancellationToken.IsCancellationRequested
                 ? "timed out"
@@ -104,7 +105,8 @@ public sealed class HttpService : IHttpService, IDisposable
     {
         var length = content.Headers.ContentLength;
         await using var stream = await content.ReadAsStreamAsync(cancellationToken).ConfigureAwait(false);
-        using var memory = length is > 0 and < int.MaxValue ? new MemoryStream((int)length.Value) : new MemoryStream();
+        // The announced length only sizes the first buffer, up to a cap: it comes from the peer.
+        using var memory = length is > 0 ? new MemoryStream((int)Math.Min(length.Value, MaxInitialCapacity)) : new MemoryStream();
         var buffer = new byte[BufferSize];
         long received = 0;
         int read;

@@ -1,3 +1,5 @@
+using Grunlets.Engine.Platform;
+
 namespace Grunlets.Engine.Rendering;
 
 /// <summary>What the host draws each frame: the enabled cameras and mesh renderers.</summary>
@@ -9,7 +11,7 @@ public sealed class RenderRegistry
 
     public IReadOnlyList<Camera> ActiveCameras => Cameras;
 
-    internal void DrawWorld(IGraphics graphics)
+    internal void DrawWorld(IGraphics graphics, ILog log)
     {
         if (Cameras.Count == 0)
         {
@@ -26,7 +28,14 @@ public sealed class RenderRegistry
             graphics.BeginWorld(camera.View);
             foreach (var renderer in MeshRenderers)
             {
-                renderer.Draw(graphics);
+                try
+                {
+                    renderer.Draw(graphics);
+                }
+                catch (Exception e)
+                {
+                    renderer.ReportDrawFailure(log, e);
+                }
             }
 
             graphics.EndWorld();

@@ -1,5 +1,6 @@
 using System.Collections;
 using Grunlets.Engine.Hosting;
+using Grunlets.Engine.Platform;
 using Grunlets.Engine.Tasks;
 using Grunlets.Engine.Timing;
 
@@ -20,6 +21,7 @@ public abstract class Component
     internal bool DestroyQueued;
     internal ComponentTypeInfo TypeInfo = null!;
     internal List<FrameTask>? Tasks;
+    internal bool DrawFailureLogged;
 
     /// <summary>The node this component is attached to.</summary>
     public Node Node { get; internal set; } = null!;
@@ -128,4 +130,17 @@ public abstract class Component
     public void Destroy() => Node.Host.Scene.QueueDestroy(this);
 
     public override string ToString() => $"{GetType().Name} on {Node?.Name}";
+
+    /// <summary>
+    /// A renderer or UI element that cannot draw is skipped for that frame; it would fail the same way
+    /// every frame, so only its first failure goes to the log.
+    /// </summary>
+    internal void ReportDrawFailure(ILog log, Exception e)
+    {
+        if (!DrawFailureLogged)
+        {
+            DrawFailureLogged = true;
+            log.Error($"{this} cannot draw: {e}");
+        }
+    }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Grunlets.Engine.Hosting;
 using Grunlets.Engine.Input;
+using Grunlets.Engine.Platform;
 using Grunlets.Engine.Rendering;
 using Grunlets.Engine.Scene;
 
@@ -144,7 +145,7 @@ public sealed class UiSystem
         SortCanvases();
         foreach (var canvas in _canvases)
         {
-            DrawNode(canvas.Node, graphics, 1f);
+            DrawNode(canvas.Node, graphics, 1f, _host.Log);
         }
     }
 
@@ -335,7 +336,7 @@ public sealed class UiSystem
         return null;
     }
 
-    private static void DrawNode(Node node, IGraphics graphics, float alpha)
+    private static void DrawNode(Node node, IGraphics graphics, float alpha, ILog log)
     {
         if (!node.ActiveInHierarchy)
         {
@@ -362,7 +363,15 @@ public sealed class UiSystem
             switch (components[i])
             {
                 case Graphic graphic when graphic.IsActiveAndEnabled:
-                    graphic.Draw(graphics, alpha);
+                    try
+                    {
+                        graphic.Draw(graphics, alpha);
+                    }
+                    catch (Exception e)
+                    {
+                        graphic.ReportDrawFailure(log, e);
+                    }
+
                     break;
                 case RectMask mask when mask.IsActiveAndEnabled && node.RectTransform != null:
                     graphics.PushClip(node.RectTransform.ScreenRect);
@@ -374,7 +383,7 @@ public sealed class UiSystem
         var children = node.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            DrawNode(children[i], graphics, alpha);
+            DrawNode(children[i], graphics, alpha, log);
         }
 
         if (clip)

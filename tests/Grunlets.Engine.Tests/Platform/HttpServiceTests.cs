@@ -67,6 +67,7 @@ public sealed class HttpServiceTests : IDisposable
     [Theory]
     [InlineData("http://127.0.0.1:{closed}/")]
     [InlineData("not a url")]
+    [InlineData("ftp://127.0.0.1/file")]
     public async Task Transport_failures_are_results_not_exceptions(string url)
     {
         var result = await _http.GetAsync(url.Replace("{closed}", FreePort().ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal));
@@ -83,6 +84,29 @@ public sealed class HttpServiceTests : IDisposable
         await cancel.CancelAsync();
         var result = await pending;
         Assert.True(result.IsNetworkError);
+    }
+
+    [Fact]
+    public async Task A_lying_content_length_does_not_size_the_buffer()
+    {
+        // Announces 1.5 GB, sends a few bytes and hangs up.
+        using var liar = new TcpListener(IPAddress.Loopback, 0);
+        liar.Start();
+        var port = ((IPEndPoint)liar.LocalEndpoint).Port;
+        var serving = Task.Run(async () =>
+        {
+            using var client = await liar.AcceptTcpClientAsync();
+            var stream = client.GetStream();
+            _ = await stream.ReadAsync(new byte[4096]);
+            await stream.WriteAsync(Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nContent-Length: 1500000000\r\n\r\nabc"));
+        });
+        var before = GC.GetTotalAllocatedBytes(precise: true);
+
+        var result = await _http.GetAsync($"http://127.0.0.1:{port}/");
+
+        await serving;
+        Assert.True(result.IsNetworkError);
+        Assert.InRange(GC.GetTotalAllocatedBytes(precise: true) - before, 0, 256L * 1024 * 1024);
     }
 
     private static int FreePort()
