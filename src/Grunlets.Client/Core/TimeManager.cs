@@ -1,3 +1,5 @@
+using Grunlets.Common.Genetics;
+
 namespace Grunlets.Client.Core;
 
 /// <summary>Keeps the frame time, the server's clock and the chain's clock.</summary>
@@ -46,5 +48,8 @@ public sealed class TimeManager : Singleton<TimeManager>
         nextTime = (float)Time.RealtimeSinceStartup;
         Advance(nextTime - lastTime);
         lastTime = nextTime;
+
+        // The noise sources' class-wide clock moves here, once per frame, for the whole run.
+        Randomizer.UpdateClock(Time.DeltaTime, nextTime);
     }
 }
