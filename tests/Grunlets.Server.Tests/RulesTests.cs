@@ -2,6 +2,7 @@ using System.IO.Compression;
 using Grunlets.Common.Genetics;
 using Grunlets.Server.Settings;
 using Grunlets.Server.Storage;
+using Grunlets.Server.Tests.Support;
 using Grunlets.Server.World;
 
 namespace Grunlets.Server.Tests;
@@ -130,6 +131,16 @@ public sealed class RulesTests
         Assert.Equal(ExperienceRules.ThresholdsFromContent(Path.GetDirectoryName(systemData)), new OperatorSettings().LevelThresholds);
     }
 
+    // The client tells the founding stock by the creature contract's address in its system data.
+    [Fact]
+    public void Founding_stock_belongs_to_the_creature_contract_the_content_names()
+    {
+        using var systemData = System.Text.Json.JsonDocument.Parse(
+            File.ReadAllBytes(Path.Combine(SourceFolder(), "..", "..", "content", "data", "SystemData.json")));
+
+        Assert.Equal(Grunlets.Server.Hosting.ServerOptions.DEFAULT_OFFICIAL_ADDRESS, systemData.RootElement.GetProperty("entityCoreAddress").GetString());
+    }
+
     [Theory]
     [InlineData(0, 1)]
     [InlineData(10, 1)]
@@ -175,6 +186,22 @@ public sealed class RulesTests
                 File.Delete(f);
             }
         }
+    }
+
+    [Fact]
+    public async Task The_world_file_is_written_ahead_and_at_the_newest_schema_step()
+    {
+        await using var server = await TestServer.Start(seedCount: 0);
+        using var connection = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + server.Options.DbPath);
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "PRAGMA journal_mode; PRAGMA user_version;";
+        using var reader = command.ExecuteReader();
+
+        Assert.True(reader.Read());
+        Assert.Equal("wal", reader.GetString(0));
+        Assert.True(reader.NextResult() && reader.Read());
+        Assert.True(reader.GetInt64(0) >= 1);
     }
 
     [Fact]
