@@ -23,6 +23,20 @@ public sealed class HostTests
         Assert.Equal(3, host.Time.FrameCount);
     }
 
+    [Theory]
+    [InlineData(0, 5, true, 0)] // already true: no frame runs
+    [InlineData(3, 5, true, 3)]
+    [InlineData(5, 5, true, 5)] // reached on the last frame allowed
+    [InlineData(6, 5, false, 5)]
+    public void Run_until_checks_before_each_frame_and_stops_at_the_limit(int trueFromFrame, int limit, bool reached, int framesRun)
+    {
+        using var host = new HeadlessHost { FrameStep = 0.5 };
+
+        Assert.Equal(reached, host.RunUntil(() => host.Time.FrameCount >= trueFromFrame, limit));
+        Assert.Equal(framesRun, host.Time.FrameCount);
+        Assert.Equal(framesRun * 0.5, host.Time.RealtimeSinceStartup);
+    }
+
     [Fact]
     public void Reseeding_the_shared_random_replays_its_sequence()
     {
