@@ -1,3 +1,4 @@
+using System.Drawing;
 using System.Numerics;
 using Grunlets.Client.Core;
 using Grunlets.Client.Net;
@@ -12,17 +13,37 @@ namespace Grunlets.Client.Content;
 
 /// <summary>
 /// Builds the root scene the client starts in: the managers on one long-lived object, the hidden
-/// pool holder, and the start-up status screen with the download indicator and progress bar.
+/// pool holder, and the start-up status screen (the mascot, a card with the status lines, the
+/// download indicator and progress bar).
 /// </summary>
 public static class StartupScene
 {
-    private static readonly ColorRgba Backdrop = ColorRgba.FromBytes(250, 236, 214);
+    private static readonly ColorRgba Card = ColorRgba.FromBytes(255, 250, 242, 245);
+    private static readonly ColorRgba CardShadow = new(0f, 0f, 0f, 0.16f);
+    private static readonly ColorRgba Accent = ColorRgba.FromBytes(242, 160, 180);
     private static readonly ColorRgba Ink = ColorRgba.FromBytes(105, 88, 73);
     private static readonly ColorRgba BarBack = ColorRgba.FromBytes(226, 210, 190);
     private static readonly ColorRgba BarFill = ColorRgba.FromBytes(242, 160, 180);
 
+    /// <summary>The status card's corners as fractions of the screen (top left, bottom right).</summary>
+    public static readonly RectangleF CardAnchors = RectangleF.FromLTRB(0.08f, 0.56f, 0.92f, 0.85f);
+
+    /// <summary>The player line's band as fractions of the card's height.</summary>
+    public static readonly (float Top, float Bottom) PlayerLineAnchors = (0.07f, 0.29f);
+
+    private static readonly (float Top, float Bottom) PackagesLineAnchors = (0.29f, 0.47f);
+    private static readonly (float Top, float Bottom) GreetingLineAnchors = (0.56f, 0.94f);
+
     /// <summary>The objects a test or the desktop wiring may want to reach.</summary>
     public sealed record Parts(Node Root, Manager Manager, DataLoader Loader, StartupStatusPanel Panel, DownloadProgressBar Bar);
+
+    /// <summary>The band, in screen pixels, that the player line is centred in.</summary>
+    public static RectangleF PlayerLineBand(int width, int height)
+    {
+        var top = CardAnchors.Top + (CardAnchors.Height * PlayerLineAnchors.Top);
+        var bottom = CardAnchors.Top + (CardAnchors.Height * PlayerLineAnchors.Bottom);
+        return RectangleF.FromLTRB(width * CardAnchors.Left, height * top, width * CardAnchors.Right, height * bottom);
+    }
 
     public static Parts Create(GameHost host)
     {
@@ -40,20 +61,32 @@ public static class StartupScene
         pool.loader = loader;
         root.AddComponent<SoundManager>().pool = pool;
 
+        StartupSceneMascot.Create(host);
         var canvas = host.UI.CreateCanvas("StartupCanvas", sortOrder: 0, match: 0.5f);
-        var back = UiSystem.CreateElement("Backdrop", canvas.Node);
-        back.Stretch();
-        back.Node.AddComponent(new Image { Color = Backdrop, FillAmount = 1f, RaycastTarget = false });
+        var shadow = Box(canvas.Node, "CardShadow", CardAnchors, CardShadow);
+        shadow.AnchoredPosition = new Vector2(6f, 10f);
+        var card = Box(canvas.Node, "Card", CardAnchors, Card);
+        var accent = UiSystem.CreateElement("Accent", card.Node);
+        accent.AnchorMin = Vector2.Zero;
+        accent.AnchorMax = new Vector2(1f, 0f);
+        accent.Pivot = new Vector2(0.5f, 0f);
+        accent.SizeDelta = new Vector2(0f, 10f);
+        accent.Node.AddComponent(new Image { Color = Accent, FillAmount = 1f, RaycastTarget = false });
+        var rule = UiSystem.CreateElement("Rule", card.Node);
+        rule.AnchorMin = new Vector2(0.2f, 0.515f);
+        rule.AnchorMax = new Vector2(0.8f, 0.515f);
+        rule.SizeDelta = new Vector2(0f, 2f);
+        rule.Node.AddComponent(new Image { Color = BarBack, FillAmount = 1f, RaycastTarget = false });
 
         var panel = canvas.Node.AddComponent<StartupStatusPanel>();
         panel.loader = loader;
-        panel.playerLine = Line(canvas.Node, "PlayerLine", 0.30f, 40f, FontStyle.Bold);
-        panel.packagesLine = Line(canvas.Node, "PackagesLine", 0.38f, 32f, FontStyle.Regular);
-        panel.greetingLine = Line(canvas.Node, "GreetingLine", 0.48f, 30f, FontStyle.Regular);
+        panel.playerLine = Line(card.Node, "PlayerLine", PlayerLineAnchors, 40f, FontStyle.Bold);
+        panel.packagesLine = Line(card.Node, "PackagesLine", PackagesLineAnchors, 30f, FontStyle.Regular);
+        panel.greetingLine = Line(card.Node, "GreetingLine", GreetingLineAnchors, 30f, FontStyle.Regular);
 
         var indicator = UiSystem.CreateElement("Downloading", canvas.Node);
-        indicator.AnchorMin = new Vector2(0.15f, 0.80f);
-        indicator.AnchorMax = new Vector2(0.85f, 0.80f);
+        indicator.AnchorMin = new Vector2(0.15f, 0.91f);
+        indicator.AnchorMax = new Vector2(0.85f, 0.91f);
         indicator.SizeDelta = new Vector2(0f, 24f);
         indicator.Node.AddComponent(new Image { Color = BarBack, FillAmount = 1f, RaycastTarget = false });
         var fill = UiSystem.CreateElement("Fill", indicator.Node);
@@ -69,11 +102,21 @@ public static class StartupScene
         return new Parts(root, manager, loader, panel, bar);
     }
 
-    private static Text Line(Node canvas, string name, float top, float size, FontStyle style)
+    private static RectTransform Box(Node parent, string name, RectangleF anchors, ColorRgba color)
     {
-        var rect = UiSystem.CreateElement(name, canvas);
-        rect.AnchorMin = new Vector2(0.08f, top);
-        rect.AnchorMax = new Vector2(0.92f, top + 0.08f);
+        var rect = UiSystem.CreateElement(name, parent);
+        rect.AnchorMin = new Vector2(anchors.Left, anchors.Top);
+        rect.AnchorMax = new Vector2(anchors.Right, anchors.Bottom);
+        rect.SizeDelta = Vector2.Zero;
+        rect.Node.AddComponent(new Image { Color = color, FillAmount = 1f, RaycastTarget = false });
+        return rect;
+    }
+
+    private static Text Line(Node parent, string name, (float Top, float Bottom) band, float size, FontStyle style)
+    {
+        var rect = UiSystem.CreateElement(name, parent);
+        rect.AnchorMin = new Vector2(0.04f, band.Top);
+        rect.AnchorMax = new Vector2(0.96f, band.Bottom);
         rect.SizeDelta = Vector2.Zero;
         return rect.Node.AddComponent(new Text
         {
