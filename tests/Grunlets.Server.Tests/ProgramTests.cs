@@ -1,0 +1,89 @@
+using System.Diagnostics;
+using System.Text.RegularExpressions;
+
+namespace Grunlets.Server.Tests;
+
+/// <summary>The server program as an operator runs it: one command, its address printed, a clean stop; operator commands.</summary>
+public sealed partial class ProgramTests : IDisposable
+{
+    // Only a guard against a hung child process; nothing here measures time.
+    private static readonly TimeSpan Guard = TimeSpan.FromSeconds(60);
+
+    private readonly string _folder = Directory.CreateTempSubdirectory("grunlets-program-").FullName;
+
+    public void Dispose()
+    {
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        Directory.Delete(_folder, recursive: true);
+    }
+
+    [Fact]
+    public async Task The_server_prints_its_loopback_address_answers_and_stops_cleanly_when_told_to()
+    {
+        using var server = Run("--urls", "http://127.0.0.1:0", "--db", Path.Combine(_folder, "world.db"), "--seed-count", "3");
+        using var guard = new CancellationTokenSource(Guard);
+        string? address = null;
+        while (address is null && await server.StandardOutput.ReadLineAsync(guard.Token) is { } line)
+        {
+            address = ListeningLine().Match(line) is { Success: true } m ? m.Groups[1].Value : null;
+        }
+
+        Assert.NotNull(address);
+        using (var http = new HttpClient())
+        {
+            using var page = await http.GetAsync(new Uri(address + "version.php"), guard.Token);
+            Assert.Equal(200, (int)page.StatusCode);
+        }
+
+        // The stop signal a service manager sends; Ctrl-C reaches the same shutdown.
+        Assert.Equal(0, NativeMethods.kill(server.Id, NativeMethods.SIGTERM));
+
+        await server.WaitForExitAsync(guard.Token);
+        Assert.Equal(0, server.ExitCode);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--seed-count", "lots" }, 2)]
+    [InlineData(new[] { "--urls" }, 2)]
+    [InlineData(new[] { "maintenance", "on" }, 0)]
+    [InlineData(new[] { "maintenance", "sometimes" }, 2)]
+    public async Task Options_and_operator_commands_answer_with_their_exit_code(string[] args, int exitCode)
+    {
+        using var program = Run(["--db", Path.Combine(_folder, "world.db"), .. args]);
+        using var guard = new CancellationTokenSource(Guard);
+        string output = await program.StandardOutput.ReadToEndAsync(guard.Token) + await program.StandardError.ReadToEndAsync(guard.Token);
+        await program.WaitForExitAsync(guard.Token);
+
+        Assert.Equal(exitCode, program.ExitCode);
+        Assert.Contains(exitCode == 0 ? "maintenance = 1" : "usage:", output, StringComparison.Ordinal);
+    }
+
+    private static Process Run(params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Grunlets.Server.dll"));
+        foreach (string a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        return Process.Start(start) ?? throw new InvalidOperationException("the server did not start");
+    }
+
+    private static class NativeMethods
+    {
+        public const int SIGTERM = 15;
+
+        [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+        [System.Runtime.InteropServices.DefaultDllImportSearchPaths(System.Runtime.InteropServices.DllImportSearchPath.SafeDirectories)]
+        public static extern int kill(int pid, int sig);
+    }
+
+    [GeneratedRegex(@"listening on (http://127\.0\.0\.1:\d+/)")]
+    private static partial Regex ListeningLine();
+}
