@@ -83,6 +83,33 @@ public class DnaEncryptionTests
         Assert.Equal(Hex(expected), result);
     }
 
+    private static readonly string Z58 = new('0', 58);
+    private static readonly string Z59 = new('0', 59);
+
+    public static TheoryData<string, string, string> PlacedLiteralCases => new()
+    {
+        // whole 256-bit value, layout, result (hex). Position 16: top byte 10, genotype bits 239-232
+        // in bits 247-240, control in bits 239-232, 232 genotype bits below.
+        { "10" + "00" + "04" + new string('0', 57) + "1", nameof(TestLayouts.Deployment), "8" + Z59 }, // mode 0, amount 1
+        { "10" + "80" + "05" + Z58, nameof(TestLayouts.Deployment), "1" }, // mode 1, amount 1
+        { "10" + "00" + "16" + Z58, nameof(TestLayouts.Small), "F55B4" + new string('0', 55) }, // mode 2, amount 5
+        { "10" + "00" + "3F" + Z58, nameof(TestLayouts.Deployment), new string('F', 60) }, // mode 3, amount 15
+        // Position 248: top byte F8, the genotype in bits 247-8, the control in bits 7-0.
+        { "F8" + Z59 + "1" + "04", nameof(TestLayouts.Deployment), "8" + Z59 },
+        { "F8" + "8" + Z59 + "05", nameof(TestLayouts.Deployment), "1" },
+        { "F8" + new string('0', 60) + "16", nameof(TestLayouts.Small), "F55B4" + new string('0', 55) },
+        { "F8" + new string('0', 60) + "07", nameof(TestLayouts.Small), "8C0E0" + new string('0', 55) }, // mode 3, amount 1
+    };
+
+    [Theory]
+    [MemberData(nameof(PlacedLiteralCases))]
+    public void Literal_vectors_with_the_control_byte_moved(string value, string layout, string expected)
+    {
+        Assert.Equal(64, value.Length);
+
+        Assert.Equal(Hex(expected), DnaEncryption.Decrypt(Hex(value), TestLayouts.ByName(layout)));
+    }
+
     public static TheoryData<int, int, int, string> WorkedCases()
     {
         var data = new TheoryData<int, int, int, string>();
