@@ -133,6 +133,25 @@ public sealed class ListTests : IAsyncLifetime
         Assert.Equal(Math.Min(total, 12), list.entities.Count);
     }
 
+    [Theory]
+    [InlineData(0, new[] { 300, 114, 113 })]
+    [InlineData(1, new[] { 1, 2, 3 })]
+    [InlineData(4, new[] { 107, 103, 300 })]
+    public async Task Entity_lists_follow_the_sort_order(int sort, int[] first)
+    {
+        // 107 has two followers, 103 one; every other creature none.
+        using var friend = _server.Client();
+        await friend.Init();
+        foreach (var (who, token) in new[] { (_client, 107), (friend, 107), (_client, 103) })
+        {
+            (await who.Call("entity/set_follow", ("tokenId", token), ("flag", 1))).Body(_ => 0);
+        }
+
+        var list = (await _client.Call("entity/get_list", ListFields("all", sort: sort))).Body(BinaryLoader.get_entity_get_list);
+
+        Assert.Equal(first, list.entities.Take(first.Length).Select(g => g.tokenId));
+    }
+
     [Fact]
     public async Task A_price_limit_keeps_only_creatures_offered_at_or_below_it()
     {
