@@ -1,0 +1,162 @@
+using System.Globalization;
+using System.Net;
+using System.Net.Sockets;
+using Grunlets.Client.Content;
+using Raylib_cs;
+using Xunit.Abstractions;
+
+namespace Grunlets.EndToEnd.Tests;
+
+/// <summary>
+/// The local stack as scripts/play runs it: the content build, the reference server on a free
+/// loopback port and the game window (under the virtual display), first with an empty package
+/// cache, then again with the cache and the session of the first run.
+/// </summary>
+public sealed class SkeletonScreenTests : IClassFixture<SkeletonScreenTests.Stack>
+{
+    private readonly Stack _stack;
+    private readonly ITestOutputHelper _output;
+
+    public SkeletonScreenTests(Stack stack, ITestOutputHelper output)
+    {
+        _stack = stack;
+        _output = output;
+    }
+
+    /// <summary>One run of the whole stack for all checks.</summary>
+    public sealed class Stack : IDisposable
+    {
+        public Stack()
+        {
+            Folder = Path.Combine(Path.GetTempPath(), "grunlets-e2e-" + Guid.NewGuid().ToString("N"));
+            var content = Path.Combine(Folder, "content");
+            var data = Path.Combine(Folder, "data");
+            Content = RunningProgram.Run(BuiltPrograms.ContentBuilder, "--out", content, "--content", Path.Combine(BuiltPrograms.RepositoryRoot, "content"));
+            if (Content.ExitCode != 0)
+                return;
+
+            var address = "http://127.0.0.1:" + FreePort().ToString(CultureInfo.InvariantCulture);
+            using var server = RunningProgram.Start(BuiltPrograms.Server,
+                "--urls", address, "--db", Path.Combine(Folder, "world.db"), "--content", content);
+            try
+            {
+                if (server.WaitForLine("Grunlets server listening on"))
+                {
+                    Cold = Window(address, data, "cold.png");
+                    Warm = Window(address, data, "warm.png");
+                }
+            }
+            finally
+            {
+                server.Terminate();
+                Server = (server.ExitCode, server.Output);
+            }
+        }
+
+        public string Folder { get; }
+        public (int ExitCode, string Output) Content { get; }
+        public (int ExitCode, string Output) Server { get; }
+        public WindowRun? Cold { get; }
+        public WindowRun? Warm { get; }
+
+        private WindowRun Window(string address, string data, string name)
+        {
+            var png = Path.Combine(Folder, name);
+            using var window = RunningProgram.Start(BuiltPrograms.Desktop,
+                "--server", address + "/", "--data-dir", data, "--until-ready", "--screenshot", png);
+            window.WaitForExit();
+            return new WindowRun(window.ExitCode, window.Output, File.Exists(png) ? PngPixels.Load(png) : null);
+        }
+
+        private static int FreePort()
+        {
+            using var probe = new TcpListener(IPAddress.Loopback, 0);
+            probe.Start();
+            return ((IPEndPoint)probe.LocalEndpoint).Port;
+        }
+
+        public void Dispose() => Directory.Delete(Folder, recursive: true);
+    }
+
+    public sealed record WindowRun(int ExitCode, string Output, PngPixels? Shot);
+
+    [Fact]
+    public void Cold_and_warm_starts_reach_the_start_up_screen_with_the_player_line()
+    {
+        var cold = Shown(_stack.Cold);
+        var warm = Shown(_stack.Warm);
+
+        var band = StartupScene.PlayerLineBand(cold.Width, cold.Height);
+        AssertTextLine(cold, band);
+        AssertTextLine(warm, band);
+        // The second start resumes the first one's session: the same player, so the same line.
+        var coldBand = cold.In(band).Select(p => p.Color).ToList();
+        Assert.Equal(coldBand, warm.In(band).Select(p => p.Color));
+    }
+
+    [Fact]
+    public void The_server_and_the_windows_stop_cleanly_and_leave_nothing_running()
+    {
+        Shown(_stack.Cold);
+        Assert.True(_stack.Server.ExitCode == 0, $"server exit {_stack.Server.ExitCode}: {_stack.Server.Output}");
+        Assert.Contains("Application is shutting down", _stack.Server.Output, StringComparison.Ordinal);
+        Assert.DoesNotContain("Unhandled exception", _stack.Server.Output + _stack.Cold!.Output + _stack.Warm?.Output, StringComparison.Ordinal);
+        // Every program of this run names its folder on its command line: none may still be alive.
+        Assert.Empty(ProcessesMentioning(_stack.Folder));
+    }
+
+    private PngPixels Shown(WindowRun? run)
+    {
+        Assert.True(_stack.Content.ExitCode == 0, $"content build exit {_stack.Content.ExitCode}: {_stack.Content.Output}");
+        Assert.True(run != null, $"the server did not start: {_stack.Server.Output}");
+        Assert.True(run.ExitCode == 0, $"window exit {run.ExitCode}: {run.Output}");
+        // The time from launch to the first screen, for the record (not a check: machines differ).
+        _output.WriteLine(run.Output.Split('\n').FirstOrDefault(l => l.Contains("First screen shown", StringComparison.Ordinal)) ?? "");
+        return run.Shot ?? throw new InvalidOperationException("no screenshot was written");
+    }
+
+    /// <summary>
+    /// Glyph strokes on the card, not an empty card or a stray block: the band's commonest colour
+    /// is the light card, plenty of dark ink spreads across it with gaps between the characters,
+    /// centred, and far from filling it.
+    /// </summary>
+    private static void AssertTextLine(PngPixels shot, System.Drawing.RectangleF band)
+    {
+        var pixels = shot.In(band).ToList();
+        var background = pixels.GroupBy(p => p.Color).MaxBy(g => g.Count())!.Key;
+        Assert.True(Luminance(background) > 200, $"the band's background {background} is not the light card");
+        var ink = pixels.Where(p => Luminance(background) - Luminance(p.Color) > 80).ToList();
+
+        Assert.True(ink.Count > 400, $"only {ink.Count} text pixels");
+        var left = ink.Min(p => p.X);
+        var right = ink.Max(p => p.X);
+        Assert.True(right - left > band.Width * 0.25f, $"the line spans only {right - left} pixels");
+        Assert.True(ink.Select(p => p.X).Distinct().Count() < (right - left) * 0.97f, "the line has no gaps between its characters");
+        Assert.InRange((left + right) / 2f, band.X + (band.Width * 0.4f), band.X + (band.Width * 0.6f));
+        Assert.True(ink.Count < pixels.Count * 0.35f, "the band is a filled block, not text");
+    }
+
+    private static double Luminance(Color c) => (0.299 * c.R) + (0.587 * c.G) + (0.114 * c.B);
+
+    private static List<int> ProcessesMentioning(string text) =>
+        Directory.EnumerateDirectories("/proc")
+            .Select(d => int.TryParse(Path.GetFileName(d), NumberStyles.None, CultureInfo.InvariantCulture, out var id) ? id : -1)
+            .Where(id => id > 0 && id != Environment.ProcessId && CommandLine(id).Contains(text, StringComparison.Ordinal))
+            .ToList();
+
+    private static string CommandLine(int id)
+    {
+        try
+        {
+            return File.ReadAllText("/proc/" + id.ToString(CultureInfo.InvariantCulture) + "/cmdline").Replace('\0', ' ');
+        }
+        catch (IOException)
+        {
+            return "";
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return "";
+        }
+    }
+}
