@@ -93,6 +93,26 @@ public sealed class RulesTests
     }
 
     [Theory]
+    [InlineData("--node-url", "http://127.0.0.1:8545", true)]
+    [InlineData("--assets-url", "https://cdn.example.org/grunlets/", true)]
+    [InlineData("--node-url", "file:///etc/passwd", false)]
+    [InlineData("--assets-url", "cdn.example.org", false)]
+    [InlineData("--node-url", "http://127.0.0.1:8545/é", false)]
+    [InlineData("--assets-url", "LONG", false)]
+    public void Addresses_sent_to_clients_must_be_short_http_urls(string option, string value, bool ok)
+    {
+        if (value == "LONG")
+        {
+            value = "http://example.org/" + new string('a', 250);
+        }
+
+        var options = Grunlets.Server.Hosting.ServerOptions.Parse([option, value], out string? error, out _);
+
+        Assert.Equal(ok, error is null);
+        Assert.Equal(ok, options.NodeUrl == value || options.AssetsUrl == value);
+    }
+
+    [Theory]
     [InlineData("loose", """{ "levelThresholds": [5, 8, 13] }""", new[] { 5, 8, 13 })]
     [InlineData("package", """{ "fontSize": 3, "levelThresholds": [5, 8] }""", new[] { 5, 8 })]
     [InlineData("loose", """{ "levelThresholds": [5, 5] }""", null)]

@@ -81,6 +81,10 @@ public sealed record ServerOptions
                 case "--db": o = o with { DbPath = v }; break;
                 case "--content": o = o with { ContentDir = v }; break;
                 case "--thumbnails": o = o with { ThumbnailsDir = v }; break;
+                case "--node-url" or "--assets-url" when !IsClientUrl(v):
+                    // Both travel to the client as byte texts of at most 255 characters.
+                    error = $"{a} must be an http(s) address of at most {Common.Net.BinUtils.STRING8_MAX} characters";
+                    return o;
                 case "--node-url": o = o with { NodeUrl = v }; break;
                 case "--assets-url": o = o with { AssetsUrl = v }; break;
                 case "--official-address":
@@ -111,4 +115,8 @@ public sealed record ServerOptions
 
         return o;
     }
+
+    private static bool IsClientUrl(string text) =>
+        text.Length <= Common.Net.BinUtils.STRING8_MAX && text.All(char.IsAscii)
+        && Uri.TryCreate(text, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https";
 }
