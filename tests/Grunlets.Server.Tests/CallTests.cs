@@ -77,6 +77,14 @@ public sealed class CallTests : IAsyncLifetime
         { "dev/get_dna_list", [("start", 1), ("end", 10)], b => BinaryLoader.get_dev_get_dna_list(b) },
     };
 
+    [Fact]
+    public void The_call_table_covers_every_path_of_the_protocol()
+    {
+        var covered = Calls.Select(row => (string)row[0]).Append("app/init").Append("app/session").ToHashSet();
+
+        Assert.Equal([], Common.Net.CommandBlocks.ByPath.Keys.Except(covered));
+    }
+
     [Theory]
     [MemberData(nameof(Calls))]
     public async Task Call_answers_success_with_a_body_the_client_reads(string path, (string, object?)[] fields, Func<byte[], object>? reader)
