@@ -21,25 +21,34 @@ public sealed partial class ProgramTests : IDisposable
     public async Task The_server_prints_its_loopback_address_answers_and_stops_cleanly_when_told_to()
     {
         using var server = Run("--urls", "http://127.0.0.1:0", "--db", Path.Combine(_folder, "world.db"), "--seed-count", "3");
-        using var guard = new CancellationTokenSource(Guard);
-        string? address = null;
-        while (address is null && await server.StandardOutput.ReadLineAsync(guard.Token) is { } line)
+        try
         {
-            address = ListeningLine().Match(line) is { Success: true } m ? m.Groups[1].Value : null;
-        }
+            using var guard = new CancellationTokenSource(Guard);
+            string? address = null;
+            while (address is null && await server.StandardOutput.ReadLineAsync(guard.Token) is { } line)
+            {
+                address = ListeningLine().Match(line) is { Success: true } m ? m.Groups[1].Value : null;
+            }
 
-        Assert.NotNull(address);
-        using (var http = new HttpClient())
+            Assert.NotNull(address);
+            using (var http = new HttpClient())
+            {
+                using var page = await http.GetAsync(new Uri(address + "version.php"), guard.Token);
+                Assert.Equal(200, (int)page.StatusCode);
+            }
+
+            // The stop signal a service manager sends; Ctrl-C reaches the same shutdown.
+            Assert.Equal(0, NativeMethods.kill(server.Id, NativeMethods.SIGTERM));
+            await server.WaitForExitAsync(guard.Token);
+            Assert.Equal(0, server.ExitCode);
+        }
+        finally
         {
-            using var page = await http.GetAsync(new Uri(address + "version.php"), guard.Token);
-            Assert.Equal(200, (int)page.StatusCode);
+            if (!server.HasExited)
+            {
+                server.Kill(entireProcessTree: true);
+            }
         }
-
-        // The stop signal a service manager sends; Ctrl-C reaches the same shutdown.
-        Assert.Equal(0, NativeMethods.kill(server.Id, NativeMethods.SIGTERM));
-
-        await server.WaitForExitAsync(guard.Token);
-        Assert.Equal(0, server.ExitCode);
     }
 
     [Theory]
