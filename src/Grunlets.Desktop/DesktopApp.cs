@@ -33,6 +33,13 @@ public static class DesktopApp
     /// </summary>
     public const int ReadySettleFrames = 3;
 
+    /// <summary>
+    /// A live run goes unpaced until its first screen is shown: the start-up is a chain of frame
+    /// tasks, each step waiting for the next frame, and at 60 frames a second those waits alone
+    /// cost a third of a second. Capped, so a start-up held at a popup does not spin the processor.
+    /// </summary>
+    public static readonly TimeSpan FastStart = TimeSpan.FromSeconds(3);
+
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors, SceneStarter? start = null)
     {
         var options = DesktopOptions.Parse(args, out var error);
@@ -58,8 +65,8 @@ public static class DesktopApp
 
         try
         {
-            // A capture renders as fast as it can; its clock is the fixed step, not the wall.
-            using var window = RaylibWindow.Open(new WindowOptions { TargetFps = options.IsFixedCapture ? 0 : 60 }, FontFiles.Default());
+            // A capture renders as fast as it can, and so does the start of a live run (see FastStart).
+            using var window = RaylibWindow.Open(new WindowOptions { TargetFps = 0 }, FontFiles.Default());
             using var services = EngineServices.CreateDesktop(options.DataDirectory, window.Clipboard);
             if (!options.IsFixedCapture)
             {
@@ -93,8 +100,16 @@ public static class DesktopApp
 
         var frame = 0;
         var readyFrame = -1;
+        var pacedAt = 0;
+        var started = Stopwatch.StartNew();
         while (!host.QuitRequested)
         {
+            if (manualClock == null && (readyFrame >= 0 || started.Elapsed > FastStart) && pacedAt != host.TargetFrameRate)
+            {
+                // The game's own rate from here on; raylib waits for it when presenting a frame.
+                pacedAt = host.TargetFrameRate;
+                Raylib_cs.Raylib.SetTargetFPS(pacedAt);
+            }
             if (services.Device is DeviceInfo device)
             {
                 device.ScreenWidth = graphics.Width;
