@@ -176,6 +176,13 @@ public sealed class CallTests : IAsyncLifetime
         Assert.Equal(("Hanako", Address), (moved.user.nickname, moved.user.address));
         var mine = (await device.Call("entity/get_list", PersistenceTests.ListFields("mine"))).Body(BinaryLoader.get_entity_get_list);
         Assert.Equal(5, mine.paginate.total);
+
+        // From now on the new device's account speaks for the address: its new name is what others see.
+        (await device.Call("user/set_name", ("new_name", "Jiro"))).Body(_ => 0);
+        var detail = (await _client.Call("entity/get_detail", ("tokenId", 101))).Body(BinaryLoader.get_entity_get_detail);
+        var lookup = (await _client.Call("app/check_address", ("address", Address))).Body(BinaryLoader.get_app_check_address);
+        var owner = (await _client.Call("entity/get_list", PersistenceTests.ListFields("owner", owner: Address))).Body(BinaryLoader.get_entity_get_list);
+        Assert.Equal(("Jiro", "Jiro", "Jiro"), (detail.entity.owner_name, lookup.user.nickname, owner.owner.nickname));
     }
 
     [Theory]

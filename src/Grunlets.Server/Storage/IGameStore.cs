@@ -16,7 +16,11 @@ public interface IGameStore : IDisposable
 
     PlayerRecord? FindPlayerById(int id);
 
-    /// <summary>The earliest player registered with this address (addresses compare exactly; they are stored checksummed).</summary>
+    /// <summary>
+    /// The newest account registered with this address: when a player moves their key to a new device, the
+    /// new device's account speaks for the address (registering proves the key). Addresses compare
+    /// exactly; they are stored checksummed.
+    /// </summary>
     PlayerRecord? FindPlayerByAddress(string address);
 
     void UpdatePlayerProfile(int playerId, string nickname, string address, int avatarId);

@@ -60,7 +60,7 @@ public sealed partial class SqliteGameStore
             $"SELECT {GrunletColumns}, " +
             "EXISTS (SELECT 1 FROM follows f WHERE f.player_id = $viewer AND f.token_id = g.token_id), " +
             "EXISTS (SELECT 1 FROM new_flags n WHERE n.player_id = $viewer AND n.token_id = g.token_id), " +
-            "COALESCE((SELECT p.nickname FROM players p WHERE p.address = g.owner AND p.address <> '' ORDER BY p.id LIMIT 1), ''), " +
+            "COALESCE((SELECT p.nickname FROM players p WHERE p.address = g.owner AND p.address <> '' ORDER BY p.id DESC LIMIT 1), ''), " +
             "COALESCE((SELECT b.name FROM grunlets b WHERE b.token_id = g.breeder_id), ''), " +
             "COALESCE((SELECT s.name FROM grunlets s WHERE s.token_id = g.seeder_id), '') " +
             "FROM grunlets g WHERE g.token_id = $id;",

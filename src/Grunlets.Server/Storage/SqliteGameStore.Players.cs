@@ -29,7 +29,7 @@ public sealed partial class SqliteGameStore
     public PlayerRecord? FindPlayerByAddress(string address) =>
         address.Length == 0
             ? null
-            : Rows($"SELECT {PlayerColumns} FROM players WHERE address = $a ORDER BY id LIMIT 1;", ReadPlayer, ("$a", address))
+            : Rows($"SELECT {PlayerColumns} FROM players WHERE address = $a ORDER BY id DESC LIMIT 1;", ReadPlayer, ("$a", address))
                 .FirstOrDefault();
 
     public void UpdatePlayerProfile(int playerId, string nickname, string address, int avatarId)
