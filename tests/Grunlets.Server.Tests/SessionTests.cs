@@ -45,6 +45,33 @@ public sealed class SessionTests
     }
 
     [Fact]
+    public async Task Init_and_session_each_set_a_fresh_http_only_session_cookie()
+    {
+        await using var server = await TestServer.Start(seedCount: 1);
+        using var http = new HttpClient(new HttpClientHandler { UseCookies = false }) { BaseAddress = new Uri(server.Address + "/") };
+        async Task<(string Cookie, byte[] Body)> Post(string path, params (string, object?)[] fields)
+        {
+            using var form = new FormUrlEncodedContent([new KeyValuePair<string, string>("_bdi", WireClient.Pack(path, fields))]);
+            using var response = await http.PostAsync(new Uri(path, UriKind.Relative), form);
+            return (Assert.Single(response.Headers.GetValues("Set-Cookie")), await response.Content.ReadAsByteArrayAsync());
+        }
+
+        var (initCookie, initBody) = await Post("app/init", ("os", 1), ("model", "m"));
+        BinaryLoader.Clean();
+        BinaryLoader.get_header(initBody);
+        string uid = BinaryLoader.get_app_init(initBody).uid;
+        var (sessionCookie, _) = await Post("app/session", ("uid", uid), ("os", 1), ("model", "m"));
+
+        Assert.All([initCookie, sessionCookie], c =>
+        {
+            Assert.Matches("^gsid=[0-9a-f]{32}; ", c);
+            Assert.Contains("httponly", c, StringComparison.OrdinalIgnoreCase);
+        });
+        Assert.NotEqual(initCookie.Split(';')[0], sessionCookie.Split(';')[0]);
+        Assert.DoesNotContain(uid, initCookie, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public async Task Each_init_is_a_different_account()
     {
         await using var server = await TestServer.Start(seedCount: 1);
