@@ -71,6 +71,23 @@ public sealed class SessionTests
         Assert.DoesNotContain(uid, initCookie, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData(29, 0)]
+    [InlineData(31, 3)]
+    public async Task A_session_unused_for_longer_than_its_idle_limit_ends(int days, int error)
+    {
+        await using var server = await TestServer.Start(seedCount: 1);
+        using var client = server.Client();
+        string uid = await client.Init();
+
+        server.Clock.Advance(TimeSpan.FromDays(days));
+
+        Assert.Equal(error, (await client.Call("app/get_all")).Header.error);
+        // The account itself stays: "app/session" opens a new session for it.
+        Assert.Equal(0, (await client.Session(uid)).Header.error);
+        Assert.Equal(0, (await client.Call("app/get_all")).Header.error);
+    }
+
     [Fact]
     public async Task Each_init_is_a_different_account()
     {
