@@ -97,6 +97,7 @@ public static class DesktopApp
         var manualClock = options.IsFixedCapture ? new ManualClock() : null;
         using var host = new GameHost(services, graphics, window.Input, manualClock ?? (IClock)new SystemClock());
         var ready = start(host, options);
+        using var signals = new StopSignals();
 
         var frame = 0;
         var readyFrame = -1;
@@ -104,6 +105,11 @@ public static class DesktopApp
         var started = Stopwatch.StartNew();
         while (!host.QuitRequested)
         {
+            if (signals.Requested)
+            {
+                services.Application.Quit();
+                break;
+            }
             if (manualClock == null && (readyFrame >= 0 || started.Elapsed > FastStart) && pacedAt != host.TargetFrameRate)
             {
                 // The game's own rate from here on; raylib waits for it when presenting a frame.

@@ -1,0 +1,45 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Grunlets.Desktop.Tests;
+
+public class StopSignalTests
+{
+    [Theory]
+    [InlineData("TERM")]
+    [InlineData("INT")]
+    public async Task A_stop_signal_closes_the_window_like_its_close_button(string signal)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "grunlets-signal-" + Guid.NewGuid().ToString("N"));
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "Grunlets.Desktop.dll"), "--placeholder", "--data-dir", folder })
+            start.ArgumentList.Add(arg);
+        using var game = Process.Start(start)!;
+        var errors = game.StandardError.ReadToEndAsync();
+        try
+        {
+            // Running until closed: wait for its first screen, then signal it.
+            string? line;
+            while ((line = await game.StandardOutput.ReadLineAsync()) != null && !line.Contains("First screen shown", StringComparison.Ordinal))
+            {
+            }
+            Assert.NotNull(line);
+            using (var kill = Process.Start("kill", ["-" + signal, game.Id.ToString(CultureInfo.InvariantCulture)]))
+                kill.WaitForExit();
+            // A guard against a hung window, not a speed check.
+            using var guard = new CancellationTokenSource(TimeSpan.FromMinutes(1));
+            var rest = await game.StandardOutput.ReadToEndAsync(guard.Token);
+            await game.WaitForExitAsync(guard.Token);
+
+            Assert.True(game.ExitCode == DesktopApp.ExitOk, $"exit {game.ExitCode}: {await errors}");
+            // The loop ended and released what it held, the sound device last.
+            Assert.Contains("Audio closed.", rest, StringComparison.Ordinal);
+        }
+        finally
+        {
+            if (!game.HasExited)
+                game.Kill(entireProcessTree: true);
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+}
