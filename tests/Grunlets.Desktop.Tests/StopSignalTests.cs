@@ -1,14 +1,13 @@
 using System.Diagnostics;
-using System.Globalization;
 
 namespace Grunlets.Desktop.Tests;
 
 public class StopSignalTests
 {
     [Theory]
-    [InlineData("TERM")]
-    [InlineData("INT")]
-    public async Task A_stop_signal_closes_the_window_like_its_close_button(string signal)
+    [InlineData(PosixSignals.SIGTERM)]
+    [InlineData(PosixSignals.SIGINT)]
+    public async Task A_stop_signal_closes_the_window_like_its_close_button(int signal)
     {
         var folder = Path.Combine(Path.GetTempPath(), "grunlets-signal-" + Guid.NewGuid().ToString("N"));
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -24,8 +23,7 @@ public class StopSignalTests
             {
             }
             Assert.NotNull(line);
-            using (var kill = Process.Start("kill", ["-" + signal, game.Id.ToString(CultureInfo.InvariantCulture)]))
-                kill.WaitForExit();
+            PosixSignals.Send(game.Id, signal);
             // A guard against a hung window, not a speed check.
             using var guard = new CancellationTokenSource(TimeSpan.FromMinutes(1));
             var rest = await game.StandardOutput.ReadToEndAsync(guard.Token);

@@ -94,8 +94,14 @@ public sealed class RunningProgram : IDisposable
     {
         if (_process.HasExited)
             return;
-        using (var kill = Process.Start("kill", ["-TERM", _process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
-            kill.WaitForExit();
+        try
+        {
+            PosixSignals.Send(_process.Id, PosixSignals.SIGTERM);
+        }
+        catch (InvalidOperationException) when (_process.HasExited)
+        {
+            // It ended on its own in the meantime.
+        }
         WaitForExit();
     }
 
