@@ -35,8 +35,8 @@ public static class DesktopApp
 
     /// <summary>
     /// A live run goes unpaced until its first screen is shown: the start-up is a chain of frame
-    /// tasks, each step waiting for the next frame, and at 60 frames a second those waits alone
-    /// cost a third of a second. Capped, so a start-up held at a popup does not spin the processor.
+    /// tasks, each step waiting for the next frame, and at 60 frames a second those waits add a
+    /// tenth of a second or more. Capped, so a start-up held at a popup does not spin the processor.
     /// </summary>
     public static readonly TimeSpan FastStart = TimeSpan.FromSeconds(3);
 
