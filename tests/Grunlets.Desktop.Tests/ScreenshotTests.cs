@@ -21,17 +21,17 @@ public sealed class ScreenshotTests : IClassFixture<ScreenshotTests.Capture>
             Folder = Path.Combine(Path.GetTempPath(), "grunlets-desktop-" + Guid.NewGuid().ToString("N"));
             var png = Path.Combine(Folder, "out.png");
             Result = DesktopProcess.Run(["--placeholder", "--screenshot", png, "--frames", "30", "--data-dir", Path.Combine(Folder, "data")]);
-            Pixels = File.Exists(png) ? PngPixels.Load(png) : null;
+            Pixels = File.Exists(png) ? PixelGrid.LoadPng(png) : null;
         }
 
         public string Folder { get; }
         public DesktopProcess.Result Result { get; }
-        public PngPixels? Pixels { get; }
+        public PixelGrid? Pixels { get; }
 
         public void Dispose() => Directory.Delete(Folder, recursive: true);
     }
 
-    private PngPixels Shot
+    private PixelGrid Shot
     {
         get
         {

@@ -65,7 +65,7 @@ public sealed class SkeletonScreenTests : IClassFixture<SkeletonScreenTests.Stac
             using var window = RunningProgram.Start(BuiltPrograms.Desktop,
                 "--server", address + "/", "--data-dir", data, "--until-ready", "--screenshot", png);
             window.WaitForExit();
-            return new WindowRun(window.ExitCode, window.Output, File.Exists(png) ? PngPixels.Load(png) : null);
+            return new WindowRun(window.ExitCode, window.Output, File.Exists(png) ? PixelGrid.LoadPng(png) : null);
         }
 
         private static int FreePort()
@@ -78,7 +78,7 @@ public sealed class SkeletonScreenTests : IClassFixture<SkeletonScreenTests.Stac
         public void Dispose() => Directory.Delete(Folder, recursive: true);
     }
 
-    public sealed record WindowRun(int ExitCode, string Output, PngPixels? Shot);
+    public sealed record WindowRun(int ExitCode, string Output, PixelGrid? Shot);
 
     [Fact]
     public void Cold_and_warm_starts_reach_the_start_up_screen_with_the_player_line()
@@ -105,7 +105,7 @@ public sealed class SkeletonScreenTests : IClassFixture<SkeletonScreenTests.Stac
         Assert.Empty(ProcessesMentioning(_stack.Folder));
     }
 
-    private PngPixels Shown(WindowRun? run)
+    private PixelGrid Shown(WindowRun? run)
     {
         Assert.True(_stack.Content.ExitCode == 0, $"content build exit {_stack.Content.ExitCode}: {_stack.Content.Output}");
         Assert.True(run != null, $"the server did not start: {_stack.Server.Output}");
@@ -120,7 +120,7 @@ public sealed class SkeletonScreenTests : IClassFixture<SkeletonScreenTests.Stac
     /// is the light card, plenty of dark ink spreads across it with gaps between the characters,
     /// centred, and far from filling it.
     /// </summary>
-    private static void AssertTextLine(PngPixels shot, System.Drawing.RectangleF band)
+    private static void AssertTextLine(PixelGrid shot, System.Drawing.RectangleF band)
     {
         var pixels = shot.In(band).ToList();
         var background = pixels.GroupBy(p => p.Color).MaxBy(g => g.Count())!.Key;

@@ -38,7 +38,7 @@ public sealed partial class ProgramTests : IDisposable
             }
 
             // The stop signal a service manager sends; Ctrl-C reaches the same shutdown.
-            Assert.Equal(0, NativeMethods.kill(server.Id, NativeMethods.SIGTERM));
+            PosixSignals.Send(server.Id, PosixSignals.SIGTERM);
             await server.WaitForExitAsync(guard.Token);
             Assert.Equal(0, server.ExitCode);
         }
@@ -82,15 +82,6 @@ public sealed partial class ProgramTests : IDisposable
         }
 
         return Process.Start(start) ?? throw new InvalidOperationException("the server did not start");
-    }
-
-    private static class NativeMethods
-    {
-        public const int SIGTERM = 15;
-
-        [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
-        [System.Runtime.InteropServices.DefaultDllImportSearchPaths(System.Runtime.InteropServices.DllImportSearchPath.SafeDirectories)]
-        public static extern int kill(int pid, int sig);
     }
 
     [GeneratedRegex(@"listening on (http://127\.0\.0\.1:\d+/)")]

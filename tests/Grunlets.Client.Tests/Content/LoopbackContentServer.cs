@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Net;
-using System.Net.Sockets;
 
 namespace Grunlets.Client.Tests.Content;
 
@@ -10,27 +9,18 @@ namespace Grunlets.Client.Tests.Content;
 /// </summary>
 public sealed class LoopbackContentServer : IDisposable
 {
-    private readonly HttpListener _listener = new();
+    private readonly LoopbackListener _listener;
     private readonly ConcurrentDictionary<string, byte[]> _files = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, int> _failures = new(StringComparer.Ordinal);
     private readonly ConcurrentQueue<string> _requests = new();
     private readonly ConcurrentQueue<string> _queries = new();
-    private readonly Task _loop;
 
     public LoopbackContentServer()
     {
-        // The port is taken from the system, released, and claimed by the listener at once.
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        BaseUrl = $"http://127.0.0.1:{port}/";
-        _listener.Prefixes.Add(BaseUrl);
-        _listener.Start();
-        _loop = Task.Run(ServeAsync);
+        _listener = new LoopbackListener(AnswerAsync);
     }
 
-    public string BaseUrl { get; }
+    public string BaseUrl => _listener.BaseUrl;
 
     /// <summary>Root of the package folder as the client is told it.</summary>
     public string PackageHost => BaseUrl + "asset_bundles/";
@@ -46,51 +36,27 @@ public sealed class LoopbackContentServer : IDisposable
 
     public int CountOf(string path) => _requests.Count(r => r == path);
 
-    public void Dispose()
-    {
-        _listener.Stop();
-        _listener.Close();
-        try
-        {
-            _loop.Wait(TimeSpan.FromSeconds(5));
-        }
-        catch (AggregateException)
-        {
-        }
-    }
+    public void Dispose() => _listener.Dispose();
 
-    private async Task ServeAsync()
+    private async Task AnswerAsync(HttpListenerContext context)
     {
-        while (_listener.IsListening)
+        var path = context.Request.Url!.AbsolutePath.TrimStart('/');
+        _requests.Enqueue(path);
+        _queries.Enqueue(context.Request.Url.Query);
+        var response = context.Response;
+        if (_failures.TryGetValue(path, out var left) && left > 0)
         {
-            HttpListenerContext context;
-            try
-            {
-                context = await _listener.GetContextAsync().ConfigureAwait(false);
-            }
-            catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException)
-            {
-                return;
-            }
-            var path = context.Request.Url!.AbsolutePath.TrimStart('/');
-            _requests.Enqueue(path);
-            _queries.Enqueue(context.Request.Url.Query);
-            var response = context.Response;
-            if (_failures.TryGetValue(path, out var left) && left > 0)
-            {
-                _failures[path] = left - 1;
-                response.StatusCode = 500;
-            }
-            else if (_files.TryGetValue(path, out var bytes))
-            {
-                response.ContentLength64 = bytes.Length;
-                await response.OutputStream.WriteAsync(bytes).ConfigureAwait(false);
-            }
-            else
-            {
-                response.StatusCode = 404;
-            }
-            response.Close();
+            _failures[path] = left - 1;
+            response.StatusCode = 500;
+        }
+        else if (_files.TryGetValue(path, out var bytes))
+        {
+            response.ContentLength64 = bytes.Length;
+            await response.OutputStream.WriteAsync(bytes).ConfigureAwait(false);
+        }
+        else
+        {
+            response.StatusCode = 404;
         }
     }
 }

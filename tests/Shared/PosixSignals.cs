@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Grunlets.Desktop.Tests;
+namespace Grunlets.Tests.Shared;
 
 /// <summary>Sends a signal to a process, as a terminal or a service manager does (no kill program needed).</summary>
 internal static partial class PosixSignals
