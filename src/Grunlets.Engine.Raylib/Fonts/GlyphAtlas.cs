@@ -31,6 +31,9 @@ public sealed class GlyphAtlas : IDisposable
     public int GlyphCount => _glyphs.Count;
     public IReadOnlyList<GlyphPage> Pages => _pages;
 
+    /// <summary>How often a page's first atlas left glyphs out and was built again larger.</summary>
+    public int RebuiltPages { get; private set; }
+
     public bool TryGet(int codepoint, out Glyph glyph) => _glyphs.TryGetValue(codepoint, out glyph);
 
     /// <summary>Renders whichever of these codepoints are new (and exist in the face) into new pages.</summary>
@@ -56,10 +59,8 @@ public sealed class GlyphAtlas : IDisposable
     private unsafe void AddPage(int[] codepoints)
     {
         using var raster = _face.Rasterize(codepoints, PixelHeight);
-        // raylib sizes the atlas from the glyphs' total width times a row height it is told, and
-        // halves the height of a sparse image: a small batch, or glyphs taller than the raster
-        // height, would not fit. Ask for a row height that gives room for every glyph, and grow it
-        // should the skyline packer still leave one out.
+        // raylib sizes the atlas from the row height it is told: ask for one whose atlas holds the
+        // batch, and grow it should the skyline packer still leave a glyph out.
         var hint = AtlasRowHint(raster);
         for (var attempt = 0; attempt < 5; attempt++, hint *= 2)
         {
@@ -76,6 +77,7 @@ public sealed class GlyphAtlas : IDisposable
             }
             if (!packed)
             {
+                RebuiltPages++;
                 Raylib_cs.Raylib.MemFree(recs);
                 Raylib_cs.Raylib.UnloadImage(image);
                 continue;
@@ -96,21 +98,12 @@ public sealed class GlyphAtlas : IDisposable
         throw new FontLoadException($"glyphs of {_face.Name} at {PixelHeight}px do not fit an atlas");
     }
 
-    private int AtlasRowHint(RasterGlyphs raster)
+    private static int AtlasRowHint(RasterGlyphs raster)
     {
-        long totalWidth = 0, area = 0;
-        var tallest = 0;
+        var sizes = new Size[raster.Count];
         for (var i = 0; i < raster.Count; i++)
-        {
-            var image = raster[i].Image;
-            totalWidth += image.Width + (2 * Padding);
-            area += (long)(image.Width + (2 * Padding)) * (image.Height + (2 * Padding));
-            tallest = Math.Max(tallest, image.Height + (2 * Padding));
-        }
-        // A square of twice the tallest glyph keeps even the halved image tall enough for it.
-        var needed = Math.Max(area * 3 / 2, 4L * tallest * tallest);
-        var hint = (int)Math.Ceiling(needed / (1.2 * totalWidth)) - (2 * Padding);
-        return Math.Max(hint, Math.Max(PixelHeight, tallest));
+            sizes[i] = new Size(raster[i].Image.Width, raster[i].Image.Height);
+        return AtlasSizing.RowHint(sizes, Padding);
     }
 
     public void Dispose()

@@ -74,6 +74,35 @@ public class FontLibraryTests
         }
     }
 
+    [Theory]
+    [InlineData("Next", 40f)]
+    [InlineData("Large", 9f)]
+    [InlineData("閉じる", 12f)]
+    [InlineData("利用規約", 14f)]
+    [InlineData("ガス代について", 24f)]
+    [InlineData("i", 10f)]
+    [InlineData("—W", 200f)]
+    [InlineData("ygjpqÅÉ|_", 256f)]
+    [InlineData(null, 64f)]
+    public void A_batch_of_new_glyphs_fits_the_first_atlas_built_for_it(string? line, float size)
+    {
+        // Short words are where the packer wastes most room; a full page of hanzi is the other end.
+        line ??= string.Concat(Enumerable.Range(0x4E00, 256).Select(c => (char)c));
+        using var fonts = TestFonts.NewLibrary();
+
+        fonts.Measure(line, FontStyle.Regular, size);
+
+        var atlas = Assert.Single(fonts.Atlases);
+        Assert.Equal(line.EnumerateRunes().Select(r => r.Value).Distinct().Count(), atlas.GlyphCount);
+        Assert.Equal(0, atlas.RebuiltPages);
+        var page = Assert.Single(atlas.Pages);
+        foreach (var rune in line.EnumerateRunes())
+        {
+            Assert.True(atlas.TryGet(rune.Value, out var glyph));
+            Assert.True(glyph.Source.X >= 0 && glyph.Source.Y >= 0 && glyph.Source.Right <= page.Width && glyph.Source.Bottom <= page.Height);
+        }
+    }
+
     [Fact]
     public void Measurement_adds_advances_and_scales_with_size()
     {
