@@ -17,6 +17,7 @@ if (rest.Count > 0)
 
 await using var server = GameServer.Create(options);
 await server.StartAsync();
+await server.WarmUpAsync();
 Console.WriteLine($"Grunlets server listening on {server.Address}/ (world {options.DbPath}); Ctrl-C stops it.");
 await server.WaitForShutdownAsync();
 return 0;

@@ -1,3 +1,6 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
 using Grunlets.Common.Content;
 using Grunlets.Common.Genetics;
 using Grunlets.Server.Calls;
@@ -20,11 +23,13 @@ public sealed class GameServer : IAsyncDisposable
 {
     private readonly WebApplication _app;
     private readonly SqliteGameStore _store;
+    private readonly ProtocolEndpoint _endpoint;
 
-    private GameServer(WebApplication app, SqliteGameStore store, ServerWorld world)
+    private GameServer(WebApplication app, SqliteGameStore store, ServerWorld world, ProtocolEndpoint endpoint)
     {
         _app = app;
         _store = store;
+        _endpoint = endpoint;
         World = world;
     }
 
@@ -115,7 +120,7 @@ public sealed class GameServer : IAsyncDisposable
             log.LogWarning("no page {Method} {Path}", LogText.Printable(http.Request.Method), LogText.Printable(http.Request.Path.Value));
             return Results.NotFound();
         });
-        return new GameServer(app, store, world);
+        return new GameServer(app, store, world, endpoint);
     }
 
     public async Task StartAsync(CancellationToken cancel = default)
@@ -123,6 +128,54 @@ public sealed class GameServer : IAsyncDisposable
         await _app.StartAsync(cancel).ConfigureAwait(false);
         Address = _app.Urls.First().TrimEnd('/');
         World.AssetsUrl = World.Options.AssetsUrl.Length > 0 ? World.Options.AssetsUrl : Address + "/";
+    }
+
+    /// <summary>
+    /// Makes the first answer as quick as the later ones: runs one protocol call in-process and asks the
+    /// server for its version page over its own address, so that the call path, the store and the HTTP
+    /// stack are compiled and opened before any player comes. Changes nothing and logs no warning; a
+    /// warm-up that fails only leaves the first answer slower.
+    /// </summary>
+    /// <returns>The error of the in-process call's answer (see <see cref="ProtocolEndpoint.WarmUpAsync"/>).</returns>
+    public async Task<ServerError> WarmUpAsync(CancellationToken cancel = default)
+    {
+        // The two run through different code, so it is compiled side by side.
+        var call = Task.Run(() => _endpoint.WarmUpAsync(cancel), cancel);
+        await Task.WhenAll(call, AskForVersionPageAsync(cancel)).ConfigureAwait(false);
+        return await call.ConfigureAwait(false);
+    }
+
+    // A bare request rather than an HttpClient: loading the client stack would cost more than it saves.
+    private async Task AskForVersionPageAsync(CancellationToken cancel)
+    {
+        if (!Uri.TryCreate(Address, UriKind.Absolute, out var uri) || uri.Scheme != Uri.UriSchemeHttp)
+        {
+            return;
+        }
+
+        // A server listening on every address answers on the loopback one.
+        string host = uri.DnsSafeHost;
+        if (IPAddress.TryParse(host, out var ip) && (ip.Equals(IPAddress.Any) || ip.Equals(IPAddress.IPv6Any)))
+        {
+            host = ip.AddressFamily == AddressFamily.InterNetworkV6 ? IPAddress.IPv6Loopback.ToString() : IPAddress.Loopback.ToString();
+        }
+
+        using var limit = CancellationTokenSource.CreateLinkedTokenSource(cancel);
+        limit.CancelAfter(TimeSpan.FromSeconds(5));
+        try
+        {
+            using var socket = new Socket(SocketType.Stream, ProtocolType.Tcp);
+            await socket.ConnectAsync(host, uri.Port, limit.Token).ConfigureAwait(false);
+            byte[] request = Encoding.ASCII.GetBytes("GET /version.php HTTP/1.1\r\nHost: " + uri.Authority + "\r\nConnection: close\r\n\r\n");
+            await socket.SendAsync(request, limit.Token).ConfigureAwait(false);
+            byte[] buffer = new byte[4096];
+            while (await socket.ReceiveAsync(buffer, limit.Token).ConfigureAwait(false) > 0)
+            {
+            }
+        }
+        catch (Exception e) when (e is SocketException or OperationCanceledException or IOException)
+        {
+        }
     }
 
     public Task StopAsync(CancellationToken cancel = default) => _app.StopAsync(cancel);

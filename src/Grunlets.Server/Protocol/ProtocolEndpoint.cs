@@ -3,6 +3,7 @@ using Grunlets.Common.Net;
 using Grunlets.Server.Settings;
 using Grunlets.Server.World;
 using Microsoft.AspNetCore.Http.Features;
+using Microsoft.Extensions.Logging.Abstractions;
 
 namespace Grunlets.Server.Protocol;
 
@@ -112,6 +113,34 @@ public sealed partial class ProtocolEndpoint(
 
         var header = Header(current, now, maintenance: false, error, error == ServerError.NONE ? pregnant : 0);
         await WriteAnswerAsync(http, header, error == ServerError.NONE ? call?.Body : null).ConfigureAwait(false);
+    }
+
+    /// <summary>
+    /// Runs one call through the whole pipeline in-process (form, block, settings, the store's session
+    /// lookup, the answer), so that the first player does not wait for it to be compiled and for the
+    /// store's first query. The call names a session no one holds: it is refused, changes nothing and,
+    /// answered by a silent copy of this endpoint, logs nothing.
+    /// </summary>
+    /// <returns>The error the answer carries: <see cref="ServerError.APP_RESTART"/> when the call went all the way.</returns>
+    public async Task<ServerError> WarmUpAsync(CancellationToken cancel = default)
+    {
+        const string path = "app/get_all";
+        // Above every minimum version, so the call reaches the session lookup.
+        byte[] block = BinUtils.TextToBytes(BinUtils.PackString("9999.99.99"));
+        byte[] form = System.Text.Encoding.ASCII.GetBytes("_bdi=" + Uri.EscapeDataString(Convert.ToBase64String(block)));
+        var http = new DefaultHttpContext { RequestAborted = cancel };
+        http.Request.Method = HttpMethods.Post;
+        http.Request.Path = "/" + path;
+        http.Request.ContentType = FORM_TYPE;
+        http.Request.ContentLength = form.Length;
+        http.Request.Body = new MemoryStream(form, writable: false);
+        http.Request.Headers.Cookie = SESSION_COOKIE + "=" + Convert.ToHexStringLower(System.Security.Cryptography.RandomNumberGenerator.GetBytes(16));
+        using var answer = new MemoryStream();
+        http.Response.Body = answer;
+        var silent = new ProtocolEndpoint(routes, world, settings, clock, NullLogger<ProtocolEndpoint>.Instance);
+        await silent.HandleAsync(http, path).ConfigureAwait(false);
+        int ptr = 0;
+        return (ServerError)BinUtils.NextHeaderBlock(answer.ToArray(), ref ptr).error;
     }
 
     private async Task<(string Base64, string? Signature)> ReadFormAsync(HttpContext http)
