@@ -21,14 +21,16 @@ public class UntilReadyTests
                 "--server", "http://127.0.0.1:" + port.ToString(CultureInfo.InvariantCulture) + "/",
                 "--data-dir", folder, "--until-ready", "--frames", "20", "--screenshot", Path.Combine(folder, "out.png")]);
 
-            Assert.Equal(DesktopApp.ExitFailure, result.ExitCode);
+            Assert.True(result.ExitCode == DesktopApp.ExitFailure, $"exit {result.ExitCode}: {result.Errors}");
             Assert.Contains("the first screen had not loaded after 20 frames", result.Errors, StringComparison.Ordinal);
             // What the screen showed when it gave up is kept, to see why.
             Assert.True(File.Exists(Path.Combine(folder, "out.png")));
         }
         finally
         {
-            Directory.Delete(folder, recursive: true);
+            // A run that failed before making its folder must still report its own failure.
+            if (Directory.Exists(folder))
+                Directory.Delete(folder, recursive: true);
         }
     }
 }
