@@ -124,6 +124,15 @@ internal static class Schema
             key TEXT PRIMARY KEY,
             value TEXT NOT NULL);
         """,
+        // Lists read their keys from covering indexes: the market in auction-time order with every
+        // filtered column, and the on-sale rows by their lower and upper price bounds, so that a price
+        // page prices only the rows that can reach it. The market index starts as grunlets_state did.
+        """
+        CREATE INDEX grunlets_market ON grunlets(state, start_ts, owner, kind, cooltime_index, generation, followers, start_eth, end_eth, end_ts);
+        CREATE INDEX grunlets_price_low ON grunlets(state, MIN(start_eth, end_eth), owner, kind, cooltime_index, generation, start_ts, end_ts, start_eth, end_eth);
+        CREATE INDEX grunlets_price_high ON grunlets(state, MAX(start_eth, end_eth), owner, kind, cooltime_index, generation, start_ts, end_ts, start_eth, end_eth);
+        DROP INDEX grunlets_state;
+        """,
     ];
 
     /// <summary>The step a fully migrated database is at.</summary>

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Grunlets.Server.World;
+using Microsoft.Data.Sqlite;
 
 namespace Grunlets.Server.Storage;
 
@@ -13,6 +14,11 @@ public sealed partial class SqliteGameStore
         "ELSE g.start_eth END) END)";
 
     private const string TradePrice = "t.price_eth";
+
+    // The price bounds of an auction, as the price indexes spell them.
+    private const string LowBound = "MIN(g.start_eth, g.end_eth)";
+    private const string HighBound = "MAX(g.start_eth, g.end_eth)";
+    private const double PriceMargin = 1e-9;
 
     public ListPage<GrunletView> QueryList(ListQuery query)
     {
@@ -110,40 +116,121 @@ public sealed partial class SqliteGameStore
         }
 
         string filter = where.Count == 0 ? "" : " WHERE " + string.Join(" AND ", where);
-        string order = OrderBy(query.Sort, query.Source, trend, auction, price);
+        // Auction and trade rows always have a price, so their price orders need no "no price last" key.
+        bool priced = trend || auction;
+        string order = OrderBy(query.Sort, query.Source, trend, auction, priced, price);
         return ReadPage(query, trend, from + filter, order, parameters);
     }
 
     private ListPage<GrunletRecord> ReadPage(ListQuery query, bool trend, string fromWhere, string order, List<(string, object?)> parameters)
     {
         using var connection = Open();
-        int total;
-        using (var count = Command(connection, "SELECT COUNT(*)" + fromWhere + ";", [.. parameters]))
+        int total = Count(connection, fromWhere, parameters);
+        int page = Paging.ClampPage(query.Page, total, query.PageSize);
+        int skip = page * query.PageSize;
+
+        // The page's keys first, from the narrow indexes; the wide rows (DNA, names) only for the page itself.
+        string where = fromWhere;
+        var keyParameters = parameters;
+        if (!trend && PriceWindow(connection, query, fromWhere, parameters, skip + query.PageSize) is { } window)
         {
-            total = Convert.ToInt32(count.ExecuteScalar(), CultureInfo.InvariantCulture);
+            where += window.Condition;
+            keyParameters = [.. parameters, ("$bound", window.Bound)];
         }
 
-        int page = Paging.ClampPage(query.Page, total, query.PageSize);
-        var items = new List<GrunletRecord>(query.PageSize);
-        string select = $"SELECT {GrunletColumns}" + (trend ? ", t.price, t.commission" : "") + fromWhere + order + " LIMIT $take OFFSET $skip;";
-        using var command = Command(connection, select, [.. parameters, ("$take", query.PageSize), ("$skip", page * query.PageSize)]);
+        var keys = new List<(int TokenId, string Price, string Commission)>(query.PageSize);
+        string select = "SELECT g.token_id" + (trend ? ", t.price, t.commission" : "") + where + order + " LIMIT $take OFFSET $skip;";
+        using (var command = Command(connection, select, [.. keyParameters, ("$take", query.PageSize), ("$skip", skip)]))
+        using (var reader = command.ExecuteReader())
+        {
+            while (reader.Read())
+            {
+                keys.Add((reader.GetInt32(0), trend ? reader.GetString(1) : "", trend ? reader.GetString(2) : ""));
+            }
+        }
+
+        var rows = RowsById(connection, keys.Select(k => k.TokenId).Distinct().ToList());
+        var items = keys.Select(k => trend ? rows[k.TokenId] with { LastPrice = k.Price, LastCommission = k.Commission } : rows[k.TokenId]).ToList();
+        return new ListPage<GrunletRecord>(items, total, page);
+    }
+
+    // Totals do not depend on the order or the page, so one count serves every page and order of a
+    // filter until the lists change. The key is the query text and the values it uses.
+    private int Count(SqliteConnection connection, string fromWhere, List<(string Name, object? Value)> parameters)
+    {
+        var used = parameters.Where(p => fromWhere.Contains(p.Name, StringComparison.Ordinal)).ToArray();
+        string key = fromWhere + "\n" + string.Join("\n", used.Select(p => p.Name + "=" + Convert.ToString(p.Value, CultureInfo.InvariantCulture)));
+        long version = Interlocked.Read(ref _listVersion);
+        if (_counts.TryGetValue(key, out var cached) && cached.Version == version)
+        {
+            return cached.Total;
+        }
+
+        using var count = Command(connection, "SELECT COUNT(*)" + fromWhere + ";", used);
+        int total = Convert.ToInt32(count.ExecuteScalar(), CultureInfo.InvariantCulture);
+        _counts[key] = (version, total);
+        return total;
+    }
+
+    /// <summary>
+    /// For a price order of an auction list, a condition on the price bounds that keeps every row of the
+    /// first <paramref name="needed"/> while leaving most others unpriced. A falling or rising price stays
+    /// between its starting and ending prices, so after taking <paramref name="needed"/> rows whose bound
+    /// is best, any row whose other bound is worse than their worst current price cannot be among them.
+    /// </summary>
+    private static (string Condition, double Bound)? PriceWindow(
+        SqliteConnection connection, ListQuery query, string fromWhere, List<(string, object?)> parameters, int needed)
+    {
+        bool cheap = query.Sort == SortOrder.CHEAP_ORDER;
+        if ((!cheap && query.Sort != SortOrder.HIGH_ORDER)
+            || query.Source is not (ListSource.AUCTION_ZERO or ListSource.AUCTION_SELL or ListSource.AUCTION_SEED))
+        {
+            return null;
+        }
+
+        string sample = "SELECT " + AuctionPrice + fromWhere + (cheap ? $" ORDER BY {HighBound}" : $" ORDER BY {LowBound} DESC") + " LIMIT $needed;";
+        var prices = new List<double>(needed);
+        using (var command = Command(connection, sample, [.. parameters, ("$needed", needed)]))
+        using (var reader = command.ExecuteReader())
+        {
+            while (reader.Read())
+            {
+                prices.Add(reader.GetDouble(0));
+            }
+        }
+
+        if (prices.Count < needed)
+        {
+            return null;
+        }
+
+        // A relative margin keeps rows whose computed price rounds a hair past its bound.
+        return cheap
+            ? ($" AND {LowBound} <= $bound", prices.Max() * (1 + PriceMargin))
+            : ($" AND {HighBound} >= $bound", prices.Min() * (1 - PriceMargin));
+    }
+
+    private Dictionary<int, GrunletRecord> RowsById(SqliteConnection connection, List<int> ids)
+    {
+        var rows = new Dictionary<int, GrunletRecord>(ids.Count);
+        if (ids.Count == 0)
+        {
+            return rows;
+        }
+
+        var names = ids.Select((_, i) => "$i" + i.ToString(CultureInfo.InvariantCulture)).ToList();
+        using var command = Command(
+            connection,
+            $"SELECT {GrunletColumns} FROM grunlets g WHERE g.token_id IN ({string.Join(", ", names)});",
+            [.. names.Zip(ids, (n, id) => (n, (object?)id))]);
         using var reader = command.ExecuteReader();
         while (reader.Read())
         {
-            var grunlet = ReadGrunlet(reader, 0);
-            if (trend)
-            {
-                grunlet = grunlet with
-                {
-                    LastPrice = reader.GetString(GrunletColumnCount),
-                    LastCommission = reader.GetString(GrunletColumnCount + 1),
-                };
-            }
-
-            items.Add(grunlet);
+            var g = ReadGrunlet(reader, 0);
+            rows[g.TokenId] = g;
         }
 
-        return new ListPage<GrunletRecord>(items, total, page);
+        return rows;
     }
 
     // The creatures a player follows, as of a list version.
@@ -159,15 +246,18 @@ public sealed partial class SqliteGameStore
         return ids;
     }
 
-    private static string OrderBy(SortOrder sort, ListSource source, bool trend, bool auction, string price)
+    private static string OrderBy(SortOrder sort, ListSource source, bool trend, bool auction, bool priced, string price)
     {
         string newest = trend ? "t.unix_time DESC, t.id DESC" : auction ? "g.start_ts DESC, g.token_id DESC" : "g.token_id DESC";
         string oldest = trend ? "t.unix_time, t.id" : auction ? "g.start_ts, g.token_id" : "g.token_id";
         string clause = sort switch
         {
             SortOrder.OLD_ORDER => oldest,
-            SortOrder.CHEAP_ORDER => $"{price} IS NULL, {price}, g.token_id",
-            SortOrder.HIGH_ORDER => $"{price} IS NULL, {price} DESC, g.token_id",
+            SortOrder.CHEAP_ORDER when priced => $"{price}, g.token_id",
+            SortOrder.HIGH_ORDER when priced => $"{price} DESC, g.token_id",
+            // No price sorts last; an infinite stand-in does that with one evaluation of the price per row.
+            SortOrder.CHEAP_ORDER => $"IFNULL({price}, 9e999), g.token_id",
+            SortOrder.HIGH_ORDER => $"IFNULL({price}, -9e999) DESC, g.token_id",
             SortOrder.FOLLOW_ORDER => "g.followers DESC, g.token_id DESC",
             // Acquisition order exists only for one owner's creatures; elsewhere it reads as newest first.
             SortOrder.GET_ORDER when source is ListSource.MINE or ListSource.OWNER => "g.acquired_at DESC, g.token_id DESC",

@@ -12,11 +12,12 @@ public sealed partial class SqliteGameStore : IGameStore
 {
     private readonly string _connectionString;
 
-    // List pages by query, and each player's follows. This process is the world's only writer, and
+    // List pages by query, list totals by filter, and each player's follows. This process is the world's only writer, and
     // pages change only when creatures, follows or trades do: each such write moves the version on,
     // which retires every cached page at once.
     private readonly ConcurrentDictionary<ListQuery, (long Version, ListPage<GrunletRecord> Page)> _pages = new();
     private readonly ConcurrentDictionary<int, (long Version, HashSet<int> Ids)> _follows = new();
+    private readonly ConcurrentDictionary<string, (long Version, int Total)> _counts = new(StringComparer.Ordinal);
     private long _listVersion;
 
     // Sessions by token hash, with the player as last read; any change to a player retires them all.
@@ -70,10 +71,11 @@ public sealed partial class SqliteGameStore : IGameStore
     private void ListsChanged()
     {
         Interlocked.Increment(ref _listVersion);
-        if (_pages.Count > 10_000 || _follows.Count > 10_000)
+        if (_pages.Count > 10_000 || _follows.Count > 10_000 || _counts.Count > 10_000)
         {
             _pages.Clear();
             _follows.Clear();
+            _counts.Clear();
         }
     }
 
