@@ -150,7 +150,7 @@ public class GetListBenchmark
     }
 
     // A request body framed as the client frames it, with the client's own packer.
-    private static string Pack(string path, params (string Key, object? Value)[] fields)
+    internal static string Pack(string path, params (string Key, object? Value)[] fields)
     {
         BinaryPacker.Clean();
         foreach (var (key, value) in fields)
@@ -165,7 +165,7 @@ public class GetListBenchmark
         return BinaryPacker.GetData();
     }
 
-    private static double Percentile(List<double> sorted, double p) =>
+    internal static double Percentile(List<double> sorted, double p) =>
         sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Count) - 1, 0, sorted.Count - 1)];
 
     // In-process: the server under test runs beside the load, and nothing is rebuilt for the run.

@@ -107,6 +107,12 @@ public sealed partial class SqliteGameStore
         {
             where.Add($"{price} <= $limit");
             parameters.Add(("$limit", limit));
+            if (!trend)
+            {
+                // Implied by the limit (only offers have a price, never below their lower bound); it lets
+                // the price index skip the rows that cannot pass.
+                where.Add($"g.state IN (1, 2) AND {LowBound} <= $limit");
+            }
         }
 
         if (f.States != 0)
