@@ -125,10 +125,16 @@ public sealed partial class SqliteGameStore
         // Auction and trade rows always have a price, so their price orders need no "no price last" key.
         bool priced = trend || auction;
         string order = OrderBy(query.Sort, query.Source, trend, auction, priced, price);
-        return ReadPage(query, trend, from + filter, order, parameters);
+        // A price page of a list that also holds unpriced creatures lies among the priced ones while
+        // there are enough of them; those can then be narrowed as an auction list is.
+        string? pricedOnly = !priced && query.Sort is SortOrder.CHEAP_ORDER or SortOrder.HIGH_ORDER
+            ? from + " WHERE " + string.Join(" AND ", [.. where, "g.state IN (1, 2)"])
+            : null;
+        return ReadPage(query, trend, from + filter, pricedOnly, order, parameters);
     }
 
-    private ListPage<GrunletRecord> ReadPage(ListQuery query, bool trend, string fromWhere, string order, List<(string, object?)> parameters)
+    private ListPage<GrunletRecord> ReadPage(
+        ListQuery query, bool trend, string fromWhere, string? pricedOnly, string order, List<(string, object?)> parameters)
     {
         using var connection = Open();
         int total = Count(connection, fromWhere, parameters);
@@ -136,9 +142,17 @@ public sealed partial class SqliteGameStore
         int skip = page * query.PageSize;
 
         // The page's keys first, from the narrow indexes; the wide rows (DNA, names) only for the page itself.
+        int needed = skip + query.PageSize;
         string where = fromWhere;
+        bool auction = query.Source is ListSource.AUCTION_ZERO or ListSource.AUCTION_SELL or ListSource.AUCTION_SEED;
+        if (pricedOnly is not null && Count(connection, pricedOnly, parameters) >= needed)
+        {
+            where = pricedOnly;
+            auction = true;
+        }
+
         var keyParameters = parameters;
-        if (!trend && PriceWindow(connection, query, fromWhere, parameters, skip + query.PageSize) is { } window)
+        if (auction && PriceWindow(connection, query.Sort, where, parameters, needed) is { } window)
         {
             where += window.Condition;
             keyParameters = [.. parameters, ("$bound", window.Bound)];
@@ -179,17 +193,16 @@ public sealed partial class SqliteGameStore
     }
 
     /// <summary>
-    /// For a price order of an auction list, a condition on the price bounds that keeps every row of the
+    /// For a price order of rows that all have a price, a condition on the price bounds that keeps every row of the
     /// first <paramref name="needed"/> while leaving most others unpriced. A falling or rising price stays
     /// between its starting and ending prices, so after taking <paramref name="needed"/> rows whose bound
     /// is best, any row whose other bound is worse than their worst current price cannot be among them.
     /// </summary>
     private static (string Condition, double Bound)? PriceWindow(
-        SqliteConnection connection, ListQuery query, string fromWhere, List<(string, object?)> parameters, int needed)
+        SqliteConnection connection, SortOrder sort, string fromWhere, List<(string, object?)> parameters, int needed)
     {
-        bool cheap = query.Sort == SortOrder.CHEAP_ORDER;
-        if ((!cheap && query.Sort != SortOrder.HIGH_ORDER)
-            || query.Source is not (ListSource.AUCTION_ZERO or ListSource.AUCTION_SELL or ListSource.AUCTION_SEED))
+        bool cheap = sort == SortOrder.CHEAP_ORDER;
+        if (!cheap && sort != SortOrder.HIGH_ORDER)
         {
             return null;
         }
