@@ -1,15 +1,12 @@
-using System.Diagnostics;
 using System.Globalization;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Engines;
 using BenchmarkDotNet.Jobs;
 using BenchmarkDotNet.Toolchains.InProcess.Emit;
-using Grunlets.Common.Net;
 using Grunlets.Server.Hosting;
 using Grunlets.Server.World;
 using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Logging;
 
 namespace Grunlets.Benchmarks.Server;
@@ -31,11 +28,8 @@ public class GetListMissBenchmark
     private const int Pages = 30;
     private const int MeasuredIterations = 16;
 
-    private readonly List<double> _latenciesMs = [];
-    private readonly Queue<List<double>> _lastIterations = new();
-    private readonly Lock _gate = new();
     private GameServer _server = null!;
-    private HttpClient _http = null!;
+    private LoopbackLoad _load = null!;
     private (string Path, string Body)[] _mix = [];
     private string _emptyBody = "";
     private int _next;
@@ -45,7 +39,7 @@ public class GetListMissBenchmark
     {
         string db = Path.Combine(Path.GetTempPath(), "grunlets-bench-world-100k-mixed.db");
         var options = new ServerOptions { Urls = "http://127.0.0.1:0", DbPath = db, SeedCount = Founders, RandomSeed = 7 };
-        _server = GameServer.Create(options, logging: l => l.SetMinimumLevel(LogLevel.Warning), extraRoutes: r => r.MapPost("/bench/empty", Empty));
+        _server = GameServer.Create(options, logging: l => l.SetMinimumLevel(LogLevel.Warning), extraRoutes: r => r.MapPost("/bench/empty", LoopbackLoad.Empty));
         var owners = Enumerable.Range(1, 50).Select(i => Addresses.Normalize("0x" + (0x1000 + i).ToString("x40", CultureInfo.InvariantCulture))!).ToArray();
         if (_server.World.Store.CountGrunlets() < GetListBenchmark.WORLD_SIZE)
         {
@@ -53,72 +47,35 @@ public class GetListMissBenchmark
         }
 
         await _server.StartAsync();
-        _http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = Workers, UseCookies = false })
-        {
-            BaseAddress = new Uri(_server.Address + "/"),
-        };
-        string init = GetListBenchmark.Pack("app/init", ("os", 1), ("model", "bench"));
-        using (var content = new FormUrlEncodedContent([new KeyValuePair<string, string>("_bdi", init)]))
-        using (var response = await _http.PostAsync(new Uri("app/init", UriKind.Relative), content))
-        {
-            string cookie = response.Headers.GetValues("Set-Cookie").First().Split("; ")[0];
-            _http.DefaultRequestHeaders.Add("Cookie", cookie);
-        }
+        _load = new LoopbackLoad(_server.Address, Workers, RequestsPerWorker, MeasuredIterations);
+        await _load.StartSession();
 
         _emptyBody = GetListBenchmark.Pack("entity/get_list", ("mode", "all"));
         _mix = Mix(owners[0]);
         foreach (var (path, body) in _mix.Take(8))
         {
-            byte[] answer = await Post(path, body);
-            if (answer.Length <= BinUtils.HEADER_BLOCK_SIZE || answer[19] != 0)
-            {
-                throw new InvalidOperationException(path + " did not succeed");
-            }
+            await _load.ExpectSuccess(path, body);
         }
     }
 
     // The histogram keeps the measured iterations only, not the warm-up.
     [IterationCleanup]
-    public void EndIteration()
-    {
-        lock (_gate)
-        {
-            _lastIterations.Enqueue([.. _latenciesMs]);
-            _latenciesMs.Clear();
-            while (_lastIterations.Count > MeasuredIterations)
-            {
-                _lastIterations.Dequeue();
-            }
-        }
-    }
+    public void EndIteration() => _load.EndIteration();
 
     [GlobalCleanup]
     public async Task Cleanup()
     {
-        var all = _lastIterations.SelectMany(l => l).Order().ToList();
-        if (all.Count > 0)
-        {
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"// latency over {all.Count} requests: p50 {GetListBenchmark.Percentile(all, 0.50):F3} ms, p99 {GetListBenchmark.Percentile(all, 0.99):F3} ms, max {all[^1]:F3} ms"));
-        }
-
-        _http.Dispose();
+        _load.PrintLatencies();
+        _load.Dispose();
         await _server.StopAsync();
         await _server.DisposeAsync();
     }
 
     [Benchmark(Baseline = true, OperationsPerInvoke = Workers * RequestsPerWorker)]
-    public Task EmptyEndpoint() => Burst(() => ("bench/empty", _emptyBody));
+    public Task EmptyEndpoint() => _load.Burst(_ => ("bench/empty", _emptyBody));
 
     [Benchmark(OperationsPerInvoke = Workers * RequestsPerWorker)]
-    public Task DistinctLists() => Burst(() => _mix[Interlocked.Increment(ref _next) % _mix.Length]);
-
-    private static Task Empty(HttpContext http)
-    {
-        http.Response.ContentType = "application/binary";
-        http.Response.ContentLength = BinUtils.HEADER_BLOCK_SIZE;
-        return http.Response.Body.WriteAsync(new byte[BinUtils.HEADER_BLOCK_SIZE]).AsTask();
-    }
+    public Task DistinctLists() => _load.Burst(_ => _mix[Interlocked.Increment(ref _next) % _mix.Length]);
 
     // Players' creatures in every market state, at every generation, speed and kind, and some sales.
     private void BuildPlayersMarket(string[] owners)
@@ -204,39 +161,6 @@ public class GetListMissBenchmark
             ? GetListBenchmark.Pack(path, ("type", list), ("limit", 1), ("offset", page), ("filter", filter), ("generation", 2), ("upper_limit", limit), ("sort_type", sort))
             : GetListBenchmark.Pack(path, ("mode", list), ("owner", list == "owner" ? owner : ""), ("offset", page), ("filter", filter), ("generation", 2), ("upper_limit", limit), ("sort_type", sort), ("status_flag", 0));
         return (path, body);
-    }
-
-    private async Task Burst(Func<(string Path, string Body)> pick)
-    {
-        var workers = new Task[Workers];
-        for (int w = 0; w < Workers; w++)
-        {
-            workers[w] = Task.Run(async () =>
-            {
-                var local = new double[RequestsPerWorker];
-                for (int i = 0; i < RequestsPerWorker; i++)
-                {
-                    var (path, body) = pick();
-                    long start = Stopwatch.GetTimestamp();
-                    await Post(path, body);
-                    local[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-                }
-
-                lock (_gate)
-                {
-                    _latenciesMs.AddRange(local);
-                }
-            });
-        }
-
-        await Task.WhenAll(workers);
-    }
-
-    private async Task<byte[]> Post(string path, string bdi)
-    {
-        using var content = new FormUrlEncodedContent([new KeyValuePair<string, string>("_bdi", bdi)]);
-        using var response = await _http.PostAsync(new Uri(path, UriKind.Relative), content);
-        return await response.Content.ReadAsByteArrayAsync();
     }
 
     // One burst per iteration, so the run is bounded and every measured request is a new list;
