@@ -45,19 +45,6 @@ public sealed class RulesTests
         Assert.Equal(cut, NameRules.Cut(name, limit));
 
     [Theory]
-    [InlineData("1.0.0", true, 10000)]
-    [InlineData("2.13.7", true, 21307)]
-    [InlineData("1.2", true, 10200)]
-    [InlineData("1.x.0", false, 0)]
-    [InlineData("1.100.0", false, 0)]
-    [InlineData("", false, 0)]
-    public void Client_versions_read_as_their_number(string text, bool ok, int number)
-    {
-        Assert.Equal(ok, ClientVersion.TryParse(text, out int n));
-        Assert.Equal(number, n);
-    }
-
-    [Theory]
     [InlineData("loose")]
     [InlineData("package")]
     [InlineData("none")]

@@ -111,22 +111,12 @@ public static class Config
 
     public static int ParseVersionNumber(string text, ILog? log)
     {
-        ArgumentNullException.ThrowIfNull(text);
-        string[] parts = text.Split('.');
-        var n = new int[3];
-        bool readable = parts.Length is >= 1 and <= 3;
-        for (int i = 0; readable && i < parts.Length; i++)
-        {
-            readable = int.TryParse(parts[i], NumberStyles.None, CultureInfo.InvariantCulture, out n[i]);
-        }
-
-        if (!readable)
+        if (!Common.Text.VersionNumber.TryParse(text, out int number))
         {
             log?.Error("Cannot read application version");
-            return 0;
         }
 
-        return (n[0] * 10000) + (Math.Min(n[1], 99) * 100) + Math.Min(n[2], 99);
+        return number;
     }
 
     /// <summary>Index into the status parameter matrix for a creature's body type, size and parameter genes.</summary>
