@@ -42,7 +42,7 @@ public sealed class RulesTests
     [InlineData("😀😀😀😀😀", 9, "😀😀😀😀")]
     [InlineData("e\u0301e\u0301e\u0301e\u0301e\u0301", 9, "e\u0301e\u0301e\u0301e\u0301")]
     public void Names_are_cut_without_splitting_a_character(string name, int limit, string cut) =>
-        Assert.Equal(cut, NameRules.Cut(name, limit));
+        Assert.Equal(cut, Grunlets.Common.Text.NameText.Cut(name, limit));
 
     [Theory]
     [InlineData("loose")]
@@ -68,7 +68,7 @@ public sealed class RulesTests
                 writer.Write(table);
             }
 
-            var words = ForbiddenWords.Load(folder);
+            var (words, _) = ForbiddenWords.Load(folder);
 
             Assert.Equal(where != "none", words.IsRefused("Mypiggy"));
             Assert.Equal(where == "none", words.IsRefused("shitty"));
@@ -179,7 +179,7 @@ public sealed class RulesTests
                     Assert.Equal(g.Kind, Genotypes.Classify(DnaUtils.GetDna(Hex(g.Dna), layout), layout));
                     Assert.True(Wei.ToEther(g.EndingPrice) <= Wei.ToEther(g.StartingPrice));
                     Assert.True(g.EndTimestamp > g.StartTimestamp);
-                    Assert.InRange(g.Name.Length, 1, NameRules.LIMIT_GRUNLET_NAME_TEXT);
+                    Assert.InRange(g.Name.Length, 1, Grunlets.Common.Text.NameText.LIMIT_GRUNLET_NAME_TEXT);
                 });
                 Assert.Equal(3, stock.Select(g => g.Kind).Distinct().Count());
                 Assert.Equal(200, stock.Select(g => g.Dna).Distinct().Count());

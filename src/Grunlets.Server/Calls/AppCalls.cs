@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using Grunlets.Common.Net;
+using Grunlets.Common.Text;
 using Grunlets.Server.Protocol;
 using Grunlets.Server.World;
 
@@ -14,7 +15,7 @@ public static class AppCalls
     public static void Init(CallContext c)
     {
         int os = c.Byte("os");
-        string model = NameRules.Cut(c.Text("model"), 64);
+        string model = NameText.Cut(c.Text("model"), 64);
         string uid = NewSecret();
         var player = c.Store.CreatePlayer(uid, os, model, c.Now);
         OpenSession(c, player);
@@ -34,7 +35,7 @@ public static class AppCalls
         }
 
         var player = c.Store.FindPlayerByUid(uid)
-            ?? c.Store.CreatePlayer(uid, c.Byte("os"), NameRules.Cut(c.Text("model"), 64), c.Now);
+            ?? c.Store.CreatePlayer(uid, c.Byte("os"), NameText.Cut(c.Text("model"), 64), c.Now);
         OpenSession(c, player);
     }
 

@@ -1,4 +1,5 @@
 using Grunlets.Common.Net;
+using Grunlets.Common.Text;
 using Grunlets.Server.Protocol;
 using Grunlets.Server.World;
 
@@ -33,7 +34,7 @@ public static class EntityCalls
     public static void SetName(CallContext c)
     {
         var g = c.OwnGrunlet("tokenId");
-        string name = c.World.Names.Accept(c.Text("new_name"), NameRules.LIMIT_GRUNLET_NAME_TEXT)
+        string name = c.World.Names.Accept(c.Text("new_name"), NameText.LIMIT_GRUNLET_NAME_TEXT)
             ?? throw new CallRefusedException("name refused");
         c.Store.RenameGrunlet(g.TokenId, name);
     }

@@ -1,4 +1,5 @@
 using Grunlets.Common.Net;
+using Grunlets.Common.Text;
 using Grunlets.Server.Protocol;
 using Grunlets.Server.World;
 
@@ -12,7 +13,7 @@ public static class UserCalls
     public static void SetName(CallContext c)
     {
         var player = c.RequirePlayer();
-        string name = c.World.Names.Accept(c.Text("new_name"), NameRules.LIMIT_USER_NAME_TEXT)
+        string name = c.World.Names.Accept(c.Text("new_name"), NameText.LIMIT_USER_NAME_TEXT)
             ?? throw new CallRefusedException("name refused");
         c.Store.UpdatePlayerProfile(player.Id, name, player.Address, player.AvatarId);
         c.RefreshPlayer();

@@ -84,13 +84,13 @@ public sealed class GameServer : IAsyncDisposable
         }
 
         var store = new SqliteGameStore(options.DbPath);
-        var words = ForbiddenWords.Load(options.ContentDir);
-        var world = new ServerWorld(store, new NameRules(words), options);
+        var (words, wordSource) = ForbiddenWords.Load(options.ContentDir);
+        var world = new ServerWorld(store, new Common.Text.NameCheck(words), options);
         var levels = ExperienceRules.ThresholdsFromContent(options.ContentDir);
         var settings = new SettingsCache(store, clock, levels is null ? null : new OperatorSettings { LevelThresholds = levels });
         var app = builder.Build();
         var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger<GameServer>();
-        log.LogInformation("world {Db}; forbidden words: {Count} from {Source}", options.DbPath, words.Count, words.Source);
+        log.LogInformation("world {Db}; forbidden words: {Count} from {Source}", options.DbPath, words.Count, wordSource);
         log.LogInformation("level thresholds from {Source}", levels is null ? "the server's defaults" : "the content");
 
         var layout = DnaFormat.Init(Convert.FromHexString(DnaLayouts.Deployment.AsSpan(2)));

@@ -1,6 +1,13 @@
+using System.Globalization;
+using System.Text;
+
 namespace Grunlets.Server.Protocol;
 
-/// <summary>Outside text on its way into a log line: control characters shown as "?", and cut short.</summary>
+/// <summary>
+/// Outside text on its way into a log line: control characters shown as "?", line separators and
+/// invisible format characters (direction overrides, zero-width spaces) as "\uXXXX", and cut short,
+/// so that a logged value can neither start a forged line nor turn a line around on the operator's screen.
+/// </summary>
 public static class LogText
 {
     public const int MAX_LENGTH = 200;
@@ -13,12 +20,34 @@ public static class LogText
         }
 
         string cut = text.Length > MAX_LENGTH ? text[..MAX_LENGTH] + "…" : text;
-        return cut.Any(char.IsControl) ? string.Create(cut.Length, cut, static (span, s) =>
+        if (!cut.Any(NeedsEscape))
         {
-            for (int i = 0; i < s.Length; i++)
+            return cut;
+        }
+
+        var line = new StringBuilder(cut.Length + 16);
+        foreach (char c in cut)
+        {
+            if (char.IsControl(c))
             {
-                span[i] = char.IsControl(s[i]) ? '?' : s[i];
+                line.Append('?');
             }
-        }) : cut;
+            else if (NeedsEscape(c))
+            {
+                line.Append("\\u").Append(((int)c).ToString("X4", CultureInfo.InvariantCulture));
+            }
+            else
+            {
+                line.Append(c);
+            }
+        }
+
+        return line.ToString();
     }
+
+    private static bool NeedsEscape(char c) => char.GetUnicodeCategory(c) switch
+    {
+        UnicodeCategory.Control or UnicodeCategory.Format or UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator => true,
+        _ => false,
+    };
 }

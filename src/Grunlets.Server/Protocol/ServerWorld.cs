@@ -1,3 +1,4 @@
+using Grunlets.Common.Text;
 using Grunlets.Server.Hosting;
 using Grunlets.Server.Storage;
 using Grunlets.Server.World;
@@ -5,11 +6,11 @@ using Grunlets.Server.World;
 namespace Grunlets.Server.Protocol;
 
 /// <summary>The long-lived parts a call works with: the store, the name rules and the deployment options.</summary>
-public sealed class ServerWorld(IGameStore store, NameRules names, ServerOptions options)
+public sealed class ServerWorld(IGameStore store, NameCheck names, ServerOptions options)
 {
     public IGameStore Store { get; } = store;
 
-    public NameRules Names { get; } = names;
+    public NameCheck Names { get; } = names;
 
     public ServerOptions Options { get; } = options;
 

@@ -1,55 +1,29 @@
 using System.Text.Json;
 using Grunlets.Common.Content;
+using Grunlets.Common.Text;
 
 namespace Grunlets.Server.World;
 
 /// <summary>
-/// The forbidden-word list for names. It is the content's own list when the content folder has one
-/// (loose or inside a package), so that server and client refuse the same names; otherwise the small
-/// list shipped with the server.
+/// Where the server's forbidden-word list comes from: the content's own list when the content folder
+/// has one (loose or inside a package), so that server and client refuse the same names; otherwise the
+/// small list shipped with the server.
 /// </summary>
-public sealed class ForbiddenWords
+public static class ForbiddenWords
 {
     public const string DEFAULT_FILE = "Data/forbidden-words.txt";
-    private readonly string[] _words;
 
-    public ForbiddenWords(IEnumerable<string> words)
-    {
-        ArgumentNullException.ThrowIfNull(words);
-        _words = words.Select(w => w.Trim()).Where(w => w.Length > 0).Distinct(StringComparer.Ordinal).ToArray();
-    }
-
-    public int Count => _words.Length;
-
-    /// <summary>Where the list came from, for the start-up log line.</summary>
-    public string Source { get; private init; } = "";
-
-    /// <summary>A name is refused when it contains a listed word (ordinal substring test, as the client does).</summary>
-    public bool IsRefused(string name)
-    {
-        ArgumentNullException.ThrowIfNull(name);
-        foreach (string word in _words)
-        {
-            if (name.Contains(word, StringComparison.Ordinal))
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
-    /// <summary>The content's list when <paramref name="contentFolder"/> has one, else the shipped default.</summary>
-    public static ForbiddenWords Load(string? contentFolder)
+    /// <summary>The content's list when <paramref name="contentFolder"/> has one, else the shipped default; and where it came from.</summary>
+    public static (ForbiddenWordList Words, string Source) Load(string? contentFolder)
     {
         if (ContentAssets.Find(contentFolder, ContentNames.NG_WORD, ParseList) is { } found)
         {
-            return new ForbiddenWords(found.Value) { Source = found.Source };
+            return (new ForbiddenWordList(found.Value), found.Source);
         }
 
         string fallback = Path.Combine(AppContext.BaseDirectory, DEFAULT_FILE);
         var lines = File.Exists(fallback) ? File.ReadAllLines(fallback) : [];
-        return new ForbiddenWords(lines.Where(l => !l.StartsWith('#'))) { Source = fallback };
+        return (new ForbiddenWordList(lines.Where(l => !l.StartsWith('#'))), fallback);
     }
 
     // The content record format (a text table whose records' texts are the words), or plain lines.

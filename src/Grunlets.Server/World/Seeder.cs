@@ -1,4 +1,5 @@
 using Grunlets.Common.Genetics;
+using Grunlets.Common.Text;
 using Grunlets.Server.Storage;
 
 namespace Grunlets.Server.World;
@@ -123,7 +124,7 @@ public sealed class Seeder(IGameStore store, DnaFormat.Format layout, string off
             name += Syllables[random.Next(Syllables.Length)];
         }
 
-        name = NameRules.Cut(name, NameRules.LIMIT_GRUNLET_NAME_TEXT);
+        name = NameText.Cut(name, NameText.LIMIT_GRUNLET_NAME_TEXT);
         return char.ToUpperInvariant(name[0]) + name[1..];
     }
 
