@@ -36,6 +36,10 @@ public sealed class SiteTests
     [InlineData("thumbnails/..%2fsecret.txt", 404)]
     [InlineData("asset_bundles/%2e%2e%2f%2e%2e%2fsecret.txt", 404)]
     [InlineData("thumbnails/.hidden", 404)]
+    [InlineData("thumbnails/link-out.png", 404)]
+    [InlineData("thumbnails/dir-out/secret.txt", 404)]
+    [InlineData("thumbnails/link-in.png", 200)]
+    [InlineData("asset_bundles/a/link-out.dat", 404)]
     [InlineData("doc?p=secret&l=en", 404)]
     [InlineData("nothing/here", 404)]
     public async Task Static_folders_serve_their_files_and_nothing_outside_them(string path, int status)
@@ -48,6 +52,11 @@ public sealed class SiteTests
         File.WriteAllBytes(Path.Combine(thumbs, "7.png"), [0x89, 0x50, 0x4E, 0x47]);
         File.WriteAllText(Path.Combine(thumbs, ".hidden"), "x");
         File.WriteAllBytes(Path.Combine(content, "asset_bundles", "a", "pkg.dat"), [1, 2, 3]);
+        // Links that lead out of a served folder, as a file or through a folder, and one that stays inside.
+        File.CreateSymbolicLink(Path.Combine(thumbs, "link-out.png"), Path.Combine(folder, "secret.txt"));
+        Directory.CreateSymbolicLink(Path.Combine(thumbs, "dir-out"), folder);
+        File.CreateSymbolicLink(Path.Combine(thumbs, "link-in.png"), "7.png");
+        File.CreateSymbolicLink(Path.Combine(content, "asset_bundles", "a", "link-out.dat"), Path.Combine(folder, "secret.txt"));
         await using var withFolders = await TestServer.Start(seedCount: 0, o => o with { ThumbnailsDir = thumbs, ContentDir = content });
         using var client = withFolders.Client();
         File.WriteAllText(Path.Combine(folder, "secret.txt"), "x");

@@ -11,7 +11,6 @@ using Grunlets.Server.Storage;
 using Grunlets.Server.World;
 using Microsoft.AspNetCore.Http.Features;
 using Microsoft.AspNetCore.StaticFiles;
-using Microsoft.Extensions.FileProviders;
 
 namespace Grunlets.Server.Hosting;
 
@@ -201,7 +200,7 @@ public sealed class GameServer : IAsyncDisposable
         return Directory.Exists(inner) ? inner : contentDir;
     }
 
-    // The physical provider refuses paths that leave its root and hidden files.
+    // The provider refuses paths that leave its root, through ".." or through links, and hidden files.
     private static void ServeFolder(WebApplication app, string? folder, string requestPath)
     {
         if (string.IsNullOrEmpty(folder) || !Directory.Exists(folder))
@@ -211,7 +210,7 @@ public sealed class GameServer : IAsyncDisposable
 
         app.UseStaticFiles(new StaticFileOptions
         {
-            FileProvider = new PhysicalFileProvider(Path.GetFullPath(folder)),
+            FileProvider = new ContainedFileProvider(folder),
             RequestPath = requestPath,
             ServeUnknownFileTypes = true,
             DefaultContentType = "application/octet-stream",
