@@ -67,15 +67,7 @@ public static class AppCalls
             throw new CallRefusedException("signed by another address");
         }
 
-        string nickname = player.Nickname;
-        int avatar = player.AvatarId;
-        if (c.Store.FindPlayerByAddress(address) is { } earlier && earlier.Id != player.Id && nickname.Length == 0)
-        {
-            nickname = earlier.Nickname;
-            avatar = earlier.AvatarId;
-        }
-
-        c.Store.UpdatePlayerProfile(player.Id, nickname, address, avatar);
+        c.Store.SetAddress(player.Id, address);
         WireRecords.User(c.BeginBody(), c.RefreshPlayer());
     }
 

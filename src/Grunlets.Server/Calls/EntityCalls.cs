@@ -53,8 +53,7 @@ public static class EntityCalls
             throw new CallRefusedException("negative experience");
         }
 
-        var (exp, lvl) = ExperienceRules.Apply(g.Exp, add, c.Settings.MaxExpGain, c.Settings.LevelThresholds);
-        c.Store.SetExperience(g.TokenId, exp, lvl);
+        var (exp, lvl) = c.Store.UpdateExperience(g.TokenId, stored => ExperienceRules.Apply(stored, add, c.Settings.MaxExpGain, c.Settings.LevelThresholds));
         var w = c.BeginBody();
         BinUtils.WriteInt(w, g.TokenId);
         BinUtils.WriteInt(w, lvl);

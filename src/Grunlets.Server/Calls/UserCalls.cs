@@ -15,7 +15,7 @@ public static class UserCalls
         var player = c.RequirePlayer();
         string name = c.World.Names.Accept(c.Text("new_name"), NameText.LIMIT_USER_NAME_TEXT)
             ?? throw new CallRefusedException("name refused");
-        c.Store.UpdatePlayerProfile(player.Id, name, player.Address, player.AvatarId);
+        c.Store.SetNickname(player.Id, name);
         c.RefreshPlayer();
     }
 
@@ -38,7 +38,7 @@ public static class UserCalls
             avatar = others[Random.Shared.Next(others.Count)];
         }
 
-        c.Store.UpdatePlayerProfile(player.Id, player.Nickname, player.Address, avatar);
+        c.Store.SetAvatar(player.Id, avatar);
         WireRecords.User(c.BeginBody(), c.RefreshPlayer());
     }
 
@@ -47,7 +47,7 @@ public static class UserCalls
     {
         var player = c.RequirePlayer();
         var g = c.OwnGrunlet("tokenId");
-        c.Store.UpdatePlayerProfile(player.Id, player.Nickname, player.Address, g.TokenId);
+        c.Store.SetAvatar(player.Id, g.TokenId);
         WireRecords.User(c.BeginBody(), c.RefreshPlayer());
     }
 

@@ -23,7 +23,15 @@ public interface IGameStore : IDisposable
     /// </summary>
     PlayerRecord? FindPlayerByAddress(string address);
 
-    void UpdatePlayerProfile(int playerId, string nickname, string address, int avatarId);
+    void SetNickname(int playerId, string nickname);
+
+    void SetAvatar(int playerId, int avatarId);
+
+    /// <summary>
+    /// Gives the player the wallet address, in one transaction: the address leaves any other account that
+    /// had it (one address, one account), and a player without a name takes over that account's name and avatar.
+    /// </summary>
+    void SetAddress(int playerId, string address);
 
     void SetNoticeWatermark(int playerId, long lastNoticeId);
 
@@ -46,7 +54,8 @@ public interface IGameStore : IDisposable
 
     void RenameGrunlet(int tokenId, string name);
 
-    void SetExperience(int tokenId, int exp, int lvl);
+    /// <summary>Reads the stored experience and writes what <paramref name="change"/> makes of it, in one transaction.</summary>
+    (int Exp, int Lvl) UpdateExperience(int tokenId, Func<int, (int Exp, int Lvl)> change);
 
     void SetState(int tokenId, GrunletState state);
 

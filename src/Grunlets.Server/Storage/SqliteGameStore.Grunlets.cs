@@ -16,38 +16,37 @@ public sealed partial class SqliteGameStore
     public void InsertGrunlets(IReadOnlyList<GrunletRecord> grunlets)
     {
         ArgumentNullException.ThrowIfNull(grunlets);
-        using var connection = Open();
-        using var transaction = connection.BeginTransaction();
-        using var command = Command(
-            connection,
-            "INSERT INTO grunlets (token_id, dna, name, owner, breeder_id, seeder_id, generation, cooltime_index, exp, lvl, state, " +
-            "start_price, end_price, start_eth, end_eth, start_ts, end_ts, last_price, last_commission, kind, born_at, acquired_at) VALUES " +
-            "($id, $dna, $name, $owner, $b, $s, $gen, $cool, $exp, $lvl, $state, $sp, $ep, $se, $ee, $st, $et, $lp, $lc, $kind, $born, $acq);");
-        command.Transaction = transaction;
-        string[] names = ["$id", "$dna", "$name", "$owner", "$b", "$s", "$gen", "$cool", "$exp", "$lvl", "$state", "$sp", "$ep", "$se", "$ee", "$st", "$et", "$lp", "$lc", "$kind", "$born", "$acq"];
-        foreach (string name in names)
+        Write((connection, transaction) =>
         {
-            command.Parameters.Add(new SqliteParameter { ParameterName = name });
-        }
-
-        command.Prepare();
-        foreach (var g in grunlets)
-        {
-            object[] values =
-            [
-                g.TokenId, g.Dna, g.Name, g.Owner, g.BreederId, g.SeederId, g.Generation, g.CooltimeIndex, g.Exp, g.Lvl,
-                (int)g.State, g.StartingPrice, g.EndingPrice, Wei.ToEther(g.StartingPrice), Wei.ToEther(g.EndingPrice),
-                g.StartTimestamp, g.EndTimestamp, g.LastPrice, g.LastCommission, (int)g.Kind, g.BornAt, g.AcquiredAt,
-            ];
-            for (int i = 0; i < values.Length; i++)
+            using var command = Command(
+                connection,
+                "INSERT INTO grunlets (token_id, dna, name, owner, breeder_id, seeder_id, generation, cooltime_index, exp, lvl, state, " +
+                "start_price, end_price, start_eth, end_eth, start_ts, end_ts, last_price, last_commission, kind, born_at, acquired_at) VALUES " +
+                "($id, $dna, $name, $owner, $b, $s, $gen, $cool, $exp, $lvl, $state, $sp, $ep, $se, $ee, $st, $et, $lp, $lc, $kind, $born, $acq);");
+            command.Transaction = transaction;
+            string[] names = ["$id", "$dna", "$name", "$owner", "$b", "$s", "$gen", "$cool", "$exp", "$lvl", "$state", "$sp", "$ep", "$se", "$ee", "$st", "$et", "$lp", "$lc", "$kind", "$born", "$acq"];
+            foreach (string name in names)
             {
-                command.Parameters[i].Value = values[i];
+                command.Parameters.Add(new SqliteParameter { ParameterName = name });
             }
 
-            command.ExecuteNonQuery();
-        }
+            command.Prepare();
+            foreach (var g in grunlets)
+            {
+                object[] values =
+                [
+                    g.TokenId, g.Dna, g.Name, g.Owner, g.BreederId, g.SeederId, g.Generation, g.CooltimeIndex, g.Exp, g.Lvl,
+                    (int)g.State, g.StartingPrice, g.EndingPrice, Wei.ToEther(g.StartingPrice), Wei.ToEther(g.EndingPrice),
+                    g.StartTimestamp, g.EndTimestamp, g.LastPrice, g.LastCommission, (int)g.Kind, g.BornAt, g.AcquiredAt,
+                ];
+                for (int i = 0; i < values.Length; i++)
+                {
+                    command.Parameters[i].Value = values[i];
+                }
 
-        transaction.Commit();
+                command.ExecuteNonQuery();
+            }
+        });
         ListsChanged();
     }
 
@@ -78,10 +77,19 @@ public sealed partial class SqliteGameStore
         ListsChanged();
     }
 
-    public void SetExperience(int tokenId, int exp, int lvl)
+    public (int Exp, int Lvl) UpdateExperience(int tokenId, Func<int, (int Exp, int Lvl)> change)
     {
-        Execute("UPDATE grunlets SET exp = $e, lvl = $l WHERE token_id = $id;", ("$e", exp), ("$l", lvl), ("$id", tokenId));
+        ArgumentNullException.ThrowIfNull(change);
+        var result = Write((connection, transaction) =>
+        {
+            using var read = Command(connection, "SELECT exp FROM grunlets WHERE token_id = $id;", ("$id", tokenId));
+            read.Transaction = transaction;
+            var (exp, lvl) = change(Convert.ToInt32(read.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture));
+            Run(connection, transaction, "UPDATE grunlets SET exp = $e, lvl = $l WHERE token_id = $id;", ("$e", exp), ("$l", lvl), ("$id", tokenId));
+            return (exp, lvl);
+        });
         ListsChanged();
+        return result;
     }
 
     public void SetState(int tokenId, GrunletState state)
@@ -97,26 +105,22 @@ public sealed partial class SqliteGameStore
 
     public void SetFollow(int playerId, int tokenId, bool follow)
     {
-        using var connection = Open();
-        using var transaction = connection.BeginTransaction();
-        using var change = Command(
-            connection,
-            follow
-                ? "INSERT OR IGNORE INTO follows (player_id, token_id, created_at) VALUES ($p, $t, unixepoch());"
-                : "DELETE FROM follows WHERE player_id = $p AND token_id = $t;",
-            ("$p", playerId), ("$t", tokenId));
-        change.Transaction = transaction;
-        if (change.ExecuteNonQuery() > 0)
+        Write((connection, transaction) =>
         {
-            using var count = Command(
-                connection,
-                "UPDATE grunlets SET followers = MAX(0, followers + $d) WHERE token_id = $t;",
-                ("$d", follow ? 1 : -1), ("$t", tokenId));
-            count.Transaction = transaction;
-            count.ExecuteNonQuery();
-        }
-
-        transaction.Commit();
+            int changed = Run(
+                connection, transaction,
+                follow
+                    ? "INSERT OR IGNORE INTO follows (player_id, token_id, created_at) VALUES ($p, $t, unixepoch());"
+                    : "DELETE FROM follows WHERE player_id = $p AND token_id = $t;",
+                ("$p", playerId), ("$t", tokenId));
+            if (changed > 0)
+            {
+                Run(
+                    connection, transaction,
+                    "UPDATE grunlets SET followers = MAX(0, followers + $d) WHERE token_id = $t;",
+                    ("$d", follow ? 1 : -1), ("$t", tokenId));
+            }
+        });
         ListsChanged();
     }
 

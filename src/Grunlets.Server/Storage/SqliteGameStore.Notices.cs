@@ -17,7 +17,7 @@ public sealed partial class SqliteGameStore
     public long AddNotice(NoticeRecord notice)
     {
         ArgumentNullException.ThrowIfNull(notice);
-        return Scalar<long>(
+        return WriteScalar<long>(
             $"INSERT INTO notices ({NoticeColumns[4..]}) VALUES ($kind, $time, $lang, $player, $title, $main, $url, $token, $gn, $on, $cn, $pn, $bn, $pk, $ak, $gp, $gu, $ue, $ce) RETURNING id;",
             ("$kind", (int)notice.Kind), ("$time", notice.UnixTime), ("$lang", notice.Lang), ("$player", notice.PlayerId),
             ("$title", notice.Title), ("$main", notice.Main), ("$url", notice.WebviewUrl), ("$token", notice.TokenId),

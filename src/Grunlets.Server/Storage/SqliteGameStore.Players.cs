@@ -13,7 +13,7 @@ public sealed partial class SqliteGameStore
 
     public PlayerRecord CreatePlayer(string uid, int os, string model, long now)
     {
-        long id = Scalar<long>(
+        long id = WriteScalar<long>(
             "INSERT INTO players (uid_hash, os, model, created_at) VALUES ($uid, $os, $model, $now) RETURNING id;",
             ("$uid", SecretHash.Of(uid)), ("$os", os), ("$model", model), ("$now", now));
         return new PlayerRecord((int)id, "", "", 0, 0);
@@ -32,11 +32,32 @@ public sealed partial class SqliteGameStore
             : Rows($"SELECT {PlayerColumns} FROM players WHERE address = $a ORDER BY id DESC LIMIT 1;", ReadPlayer, ("$a", address))
                 .FirstOrDefault();
 
-    public void UpdatePlayerProfile(int playerId, string nickname, string address, int avatarId)
+    public void SetNickname(int playerId, string nickname)
     {
-        Execute(
-            "UPDATE players SET nickname = $n, address = $a, avatar_id = $v WHERE id = $id;",
-            ("$n", nickname), ("$a", address), ("$v", avatarId), ("$id", playerId));
+        Execute("UPDATE players SET nickname = $n WHERE id = $id;", ("$n", nickname), ("$id", playerId));
+        PlayersChanged();
+    }
+
+    public void SetAvatar(int playerId, int avatarId)
+    {
+        Execute("UPDATE players SET avatar_id = $v WHERE id = $id;", ("$v", avatarId), ("$id", playerId));
+        PlayersChanged();
+    }
+
+    public void SetAddress(int playerId, string address)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(address);
+        Write((connection, transaction) =>
+        {
+            // A player without a name of their own takes the public profile of the account the address leaves.
+            Run(
+                connection, transaction,
+                "UPDATE players SET (nickname, avatar_id) = (SELECT e.nickname, e.avatar_id FROM players e WHERE e.address = $a AND e.id <> $id ORDER BY e.id DESC LIMIT 1) " +
+                "WHERE id = $id AND nickname = '' AND EXISTS (SELECT 1 FROM players e WHERE e.address = $a AND e.id <> $id);",
+                ("$a", address), ("$id", playerId));
+            Run(connection, transaction, "UPDATE players SET address = '' WHERE address = $a AND id <> $id;", ("$a", address), ("$id", playerId));
+            Run(connection, transaction, "UPDATE players SET address = $a WHERE id = $id;", ("$a", address), ("$id", playerId));
+        });
         PlayersChanged();
     }
 
@@ -80,15 +101,13 @@ public sealed partial class SqliteGameStore
 
         if (now - lastUsed > maxIdleSeconds)
         {
-            using var drop = Command(connection, "DELETE FROM sessions WHERE token_hash = $t;", ("$t", hash));
-            drop.ExecuteNonQuery();
+            Execute("DELETE FROM sessions WHERE token_hash = $t;", ("$t", hash));
             return null;
         }
 
         if (now - lastUsed > TouchInterval)
         {
-            using var touch = Command(connection, "UPDATE sessions SET last_used = $now WHERE token_hash = $t;", ("$now", now), ("$t", hash));
-            touch.ExecuteNonQuery();
+            Execute("UPDATE sessions SET last_used = $now WHERE token_hash = $t;", ("$now", now), ("$t", hash));
             lastUsed = now;
         }
 

@@ -6,7 +6,10 @@ namespace Grunlets.Server.Storage;
 
 /// <summary>
 /// The world in one SQLite file (WAL mode, so lists are read while a write goes on). Every call opens
-/// a pooled connection and every value travels as a parameter.
+/// a pooled connection and every value travels as a parameter. Writes go one at a time through
+/// <see cref="Write{T}"/>, each in one transaction, so writers of this process never wait on each
+/// other inside SQLite; a writer of another process (an operator command) is waited for by SQLite's
+/// own busy handler.
 /// </summary>
 public sealed partial class SqliteGameStore : IGameStore
 {
@@ -23,6 +26,13 @@ public sealed partial class SqliteGameStore : IGameStore
     // Sessions by token hash, with the player as last read; any change to a player retires them all.
     private readonly ConcurrentDictionary<string, (long Version, PlayerRecord Player, long LastUsed)> _sessions = new(StringComparer.Ordinal);
     private long _playerVersion;
+
+    // The one writer: SQLite takes one write transaction at a time anyway, and waiting here costs
+    // microseconds where the provider's retry after a busy answer sleeps for 150 ms.
+    private readonly Lock _writer = new();
+
+    /// <summary>How long SQLite itself waits for another process's write to end before it gives up.</summary>
+    public const int BUSY_TIMEOUT_MS = 5000;
 
     public SqliteGameStore(string path)
     {
@@ -52,8 +62,29 @@ public sealed partial class SqliteGameStore : IGameStore
     {
         var connection = new SqliteConnection(_connectionString);
         connection.Open();
+        SQLitePCL.raw.sqlite3_busy_timeout(connection.Handle, BUSY_TIMEOUT_MS);
         return connection;
     }
+
+    /// <summary>Runs <paramref name="work"/> as the only writer, in one immediate transaction that commits when it returns.</summary>
+    private T Write<T>(Func<SqliteConnection, SqliteTransaction, T> work)
+    {
+        lock (_writer)
+        {
+            using var connection = Open();
+            using var transaction = connection.BeginTransaction(deferred: false);
+            T result = work(connection, transaction);
+            transaction.Commit();
+            return result;
+        }
+    }
+
+    private void Write(Action<SqliteConnection, SqliteTransaction> work) =>
+        Write<bool>((connection, transaction) =>
+        {
+            work(connection, transaction);
+            return true;
+        });
 
     private static SqliteCommand Command(SqliteConnection connection, string sql, params (string Name, object? Value)[] parameters)
     {
@@ -89,10 +120,24 @@ public sealed partial class SqliteGameStore : IGameStore
         }
     }
 
-    private int Execute(string sql, params (string Name, object? Value)[] parameters)
+    /// <summary>One write statement, as the only writer.</summary>
+    private int Execute(string sql, params (string Name, object? Value)[] parameters) =>
+        Write((connection, transaction) => Run(connection, transaction, sql, parameters));
+
+    /// <summary>A write statement returning one value (INSERT ... RETURNING), as the only writer.</summary>
+    private T WriteScalar<T>(string sql, params (string Name, object? Value)[] parameters) =>
+        Write((connection, transaction) =>
+        {
+            using var command = Command(connection, sql, parameters);
+            command.Transaction = transaction;
+            return (T)Convert.ChangeType(command.ExecuteScalar()!, typeof(T), System.Globalization.CultureInfo.InvariantCulture);
+        });
+
+    /// <summary>One statement of a write transaction; the number of rows it changed.</summary>
+    private static int Run(SqliteConnection connection, SqliteTransaction transaction, string sql, params (string Name, object? Value)[] parameters)
     {
-        using var connection = Open();
         using var command = Command(connection, sql, parameters);
+        command.Transaction = transaction;
         return command.ExecuteNonQuery();
     }
 
