@@ -121,20 +121,23 @@ public sealed class SessionTests
         await client.Init();
         var signer = new RequestSigner();
 
-        string forOther = WireClient.Pack("app/register", [("address", TestKeys.Other)]);
-        string forOwn = WireClient.Pack("app/register", [("address", address)]);
+        // Every attempt uses up the session's one-time value, so each is packed with the one the last answer brought.
+        string ForOther() => WireClient.Pack("app/register", [("address", TestKeys.Other), ("challenge", client.Challenge)]);
+        string ForOwn() => WireClient.Pack("app/register", [("address", address), ("challenge", client.Challenge)]);
+        string own;
 
-        Assert.Equal(5, (await client.Post("app/register", forOwn)).Header.error);
-        Assert.Equal(5, (await client.Post("app/register", forOther, signer.Sign(forOther, TestKeys.ME_KEY))).Header.error);
-        Assert.Equal(5, (await client.Post("app/register", forOwn, signer.Sign(forOwn, TestKeys.OTHER_KEY))).Header.error);
-        Assert.Equal(5, (await client.Post("app/register", forOwn, Convert.ToBase64String(new byte[65]))).Header.error);
+        Assert.Equal(5, (await client.Post("app/register", ForOwn())).Header.error);
+        Assert.Equal(5, (await client.Post("app/register", own = ForOther(), signer.Sign(own, TestKeys.ME_KEY))).Header.error);
+        Assert.Equal(5, (await client.Post("app/register", own = ForOwn(), signer.Sign(own, TestKeys.OTHER_KEY))).Header.error);
+        Assert.Equal(5, (await client.Post("app/register", ForOwn(), Convert.ToBase64String(new byte[65]))).Header.error);
         // A signature of another request does not carry over.
-        Assert.Equal(5, (await client.Post("app/register", forOwn, signer.Sign(forOther, TestKeys.ME_KEY))).Header.error);
+        Assert.Equal(5, (await client.Post("app/register", ForOwn(), signer.Sign(ForOther(), TestKeys.ME_KEY))).Header.error);
         Assert.Equal("", (await client.Call("app/get_all")).Body(BinaryLoader.get_app_get_all).user.address);
         Assert.Null(server.Server.World.Store.FindPlayerByAddress(address));
         Assert.Null(server.Server.World.Store.FindPlayerByAddress(TestKeys.Other));
 
-        var accepted = (await client.Post("app/register", forOwn, signer.Sign(forOwn, TestKeys.ME_KEY))).Body(BinaryLoader.get_app_register);
+        own = ForOwn();
+        var accepted = (await client.Post("app/register", own, signer.Sign(own, TestKeys.ME_KEY))).Body(BinaryLoader.get_app_register);
         Assert.Equal(address, accepted.user.address);
         Assert.Equal(address, (await client.Call("app/get_all")).Body(BinaryLoader.get_app_get_all).user.address);
     }

@@ -79,6 +79,7 @@ public sealed partial class NetManager
         // player's key, which the registration flow has just created or imported.
         request.signature = true;
         BinaryPacker.AddField("address", Input<string>(request, 0));
+        BinaryPacker.AddField("challenge", registerChallenge);
         BinaryPacker.pack_app_register();
         return Post(request, "app/register", nameof(RegisterCallback));
     }

@@ -58,6 +58,7 @@ public sealed partial class NetManager
         }
 
         TakeCookies(result);
+        TakeChallenge(result);
 
         bool binary = result.Header("CONTENT-TYPE")?.Contains("binary", StringComparison.OrdinalIgnoreCase) ?? false;
         if (binary)

@@ -21,7 +21,9 @@ public static class CommandBlocks
             ["app/init"] = F(("os", B), ("model", S)),
             ["app/session"] = F(("uid", S), ("os", B), ("model", S)),
             ["app/get_all"] = F(),
-            ["app/register"] = F(("address", S)),
+            // The one-time value the server gave this session goes into the signed text, so that a
+            // captured registration cannot be replayed.
+            ["app/register"] = F(("address", S), ("challenge", S)),
             ["app/check_address"] = F(("address", S)),
             ["app/get_gas"] = F(("action", S)),
             ["app/get_updates"] = F(("newest_auctions", B), ("new_entities", B)),

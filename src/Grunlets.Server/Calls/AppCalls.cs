@@ -48,14 +48,24 @@ public static class AppCalls
     }
 
     /// <summary>
-    /// Sets the player's wallet address. The request must be signed with that address's key: an address
-    /// claimed without proof would let anyone take over another player's name and avatar. When another
-    /// account already has the address (the player moved their key to a new device), a player without a
-    /// name takes over that account's public profile: its name and avatar.
+    /// Sets the player's wallet address. The request must be signed with that address's key, and the signed
+    /// text must carry the one-time value the server last gave this session: an address claimed without
+    /// proof, or with a proof captured elsewhere, would let anyone act with another player's creatures.
+    /// Each attempt uses the value up; the answer brings the next. When another account has the address
+    /// (the player moved their key to a new device), it leaves that account, and a player without a name
+    /// takes over that account's public profile: its name and avatar.
     /// </summary>
     public static void Register(CallContext c)
     {
         var player = c.RequirePlayer();
+        string next = NewSecret();
+        bool fresh = c.SessionToken is { } token && c.Store.TakeChallenge(token, c.Text("challenge"), next);
+        c.NewChallenge = next;
+        if (!fresh)
+        {
+            throw new CallRefusedException("registration does not carry this session's one-time value");
+        }
+
         string address = Addresses.Normalize(c.Text("address")) ?? throw new CallRefusedException("not an address");
         if (c.Signer is not { } signer)
         {
@@ -95,8 +105,10 @@ public static class AppCalls
     private static void OpenSession(CallContext c, PlayerRecord player)
     {
         string token = NewSecret();
-        c.Store.CreateSession(token, player.Id, c.Now);
+        string challenge = NewSecret();
+        c.Store.CreateSession(token, player.Id, c.Now, challenge);
         c.NewSessionToken = token;
+        c.NewChallenge = challenge;
         c.UsePlayer(player);
     }
 }

@@ -14,6 +14,7 @@ public sealed class CallContext
         string path,
         IReadOnlyDictionary<string, object> fields,
         PlayerRecord? player,
+        string? sessionToken,
         string? signer,
         ServerWorld world,
         OperatorSettings settings,
@@ -22,6 +23,7 @@ public sealed class CallContext
         Path = path;
         _fields = fields;
         Player = player;
+        SessionToken = sessionToken;
         Signer = signer;
         World = world;
         Settings = settings;
@@ -32,6 +34,12 @@ public sealed class CallContext
 
     /// <summary>The player of the request's session; null only for the calls that start one.</summary>
     public PlayerRecord? Player { get; private set; }
+
+    /// <summary>The token of the request's session, when it has one.</summary>
+    public string? SessionToken { get; }
+
+    /// <summary>Set by the calls that hand the session a new one-time value: the answer carries it in a header.</summary>
+    public string? NewChallenge { get; set; }
 
     /// <summary>The address that signed the request ("_sig"), when it was signed.</summary>
     public string? Signer { get; }

@@ -20,6 +20,9 @@ public sealed partial class ProtocolEndpoint(
     ILogger<ProtocolEndpoint> log)
 {
     public const string SESSION_COOKIE = "gsid";
+
+    /// <summary>The answer header that hands a session the one-time value its next registration signs.</summary>
+    public const string CHALLENGE_HEADER = "Grunlets-Challenge";
     public const string CONTENT_TYPE = "application/binary";
     private const string FORM_TYPE = "application/x-www-form-urlencoded";
 
@@ -36,6 +39,7 @@ public sealed partial class ProtocolEndpoint(
         var current = settings.Current;
         long now = clock.GetUtcNow().ToUnixTimeSeconds();
         PlayerRecord? player = null;
+        string? session = null;
         int pregnant = 0;
         ServerError error;
         CallContext? call = null;
@@ -59,6 +63,7 @@ public sealed partial class ProtocolEndpoint(
             if (http.Request.Cookies.TryGetValue(SESSION_COOKIE, out string? token) && token.Length is > 0 and <= 64)
             {
                 player = world.Store.FindSessionPlayer(token, now, world.Options.SessionIdleDays * 86400L);
+                session = player is null ? null : token;
             }
 
             if (route.NeedsSession && player is null)
@@ -68,7 +73,7 @@ public sealed partial class ProtocolEndpoint(
 
             string? signer = Signer(route, b64, sig, player);
 
-            call = new CallContext(path, fields, player, signer, world, current, now);
+            call = new CallContext(path, fields, player, session, signer, world, current, now);
             route.Handler(call);
             player = call.Player;
             if (player is not null)
@@ -109,6 +114,12 @@ public sealed partial class ProtocolEndpoint(
                 Path = "/",
                 MaxAge = TimeSpan.FromDays(world.Options.SessionIdleDays),
             });
+        }
+
+        // A registration uses up its one-time value whatever its outcome; the next one comes with the answer.
+        if (call?.NewChallenge is { } challenge)
+        {
+            http.Response.Headers[CHALLENGE_HEADER] = challenge;
         }
 
         var header = Header(current, now, maintenance: false, error, error == ServerError.NONE ? pregnant : 0);

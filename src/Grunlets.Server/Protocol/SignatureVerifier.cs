@@ -8,13 +8,17 @@ namespace Grunlets.Server.Protocol;
 
 /// <summary>
 /// Checks "_sig": 65 bytes r ‖ s ‖ v (v = recovery id + 27) over the Keccak-256 of the request's
-/// Base64 text, signed without any message prefix.
+/// Base64 text, signed without any message prefix. Only the low-s form is taken (s ≤ n / 2, as signers
+/// produce it): every signature has a twin (r, n − s) that verifies as well, and two texts of one
+/// signature would let a captured one pass for a new one.
 /// </summary>
 public static class SignatureVerifier
 {
     // The order n of secp256k1's group.
     private static readonly BigInteger CurveOrder = BigInteger.Parse(
         "0FFFFFFFFFFFFFFFFFFFFFFFFFFFFFFFEBAAEDCE6AF48A03BBFD25E8CD0364141", NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture);
+
+    private static readonly BigInteger HalfOrder = CurveOrder / 2;
 
     /// <summary>The checksummed address that signed <paramref name="base64Body"/>, or null when the signature does not verify.</summary>
     public static string? Recover(string base64Body, string signatureBase64)
@@ -28,7 +32,7 @@ public static class SignatureVerifier
         }
 
         byte v = sig[64];
-        if (v is not (27 or 28) || !IsScalar(sig.AsSpan(0, 32)) || !IsScalar(sig.AsSpan(32, 32)))
+        if (v is not (27 or 28) || !IsScalar(sig.AsSpan(0, 32)) || !IsScalar(sig.AsSpan(32, 32)) || IsHighS(sig.AsSpan(32, 32)))
         {
             return null;
         }
@@ -44,6 +48,9 @@ public static class SignatureVerifier
             return null;
         }
     }
+
+    private static bool IsHighS(ReadOnlySpan<byte> bigEndian) =>
+        new BigInteger(bigEndian, isUnsigned: true, isBigEndian: true) > HalfOrder;
 
     // r and s of a valid signature lie in 1 … n − 1; outside it the recovery either fails or yields a key
     // nobody signed with.

@@ -35,7 +35,14 @@ public interface IGameStore : IDisposable
 
     void SetNoticeWatermark(int playerId, long lastNoticeId);
 
-    void CreateSession(string token, int playerId, long now);
+    /// <summary>A new session, with the one-time value its first registration must carry.</summary>
+    void CreateSession(string token, int playerId, long now, string challenge);
+
+    /// <summary>
+    /// Uses up the session's one-time value: true when <paramref name="presented"/> is it. Either way the
+    /// session's value becomes <paramref name="next"/>, so no value serves twice.
+    /// </summary>
+    bool TakeChallenge(string token, string presented, string next);
 
     /// <summary>The player of a live session; refreshes its last use now and then.</summary>
     PlayerRecord? FindSessionPlayer(string token, long now, long maxIdleSeconds);

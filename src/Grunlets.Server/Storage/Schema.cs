@@ -133,6 +133,14 @@ internal static class Schema
         CREATE INDEX grunlets_price_high ON grunlets(state, MAX(start_eth, end_eth), owner, kind, cooltime_index, generation, start_ts, end_ts, start_eth, end_eth);
         DROP INDEX grunlets_state;
         """,
+        // A session's one-time value for its next registration; an address belongs to one account (the
+        // newest of those that registered it keeps it).
+        """
+        ALTER TABLE sessions ADD COLUMN challenge TEXT NOT NULL DEFAULT '';
+        UPDATE players SET address = '' WHERE address <> '' AND id NOT IN (SELECT MAX(id) FROM players WHERE address <> '' GROUP BY address);
+        DROP INDEX players_address;
+        CREATE UNIQUE INDEX players_address ON players(address) WHERE address <> '';
+        """,
     ];
 
     /// <summary>The step a fully migrated database is at.</summary>

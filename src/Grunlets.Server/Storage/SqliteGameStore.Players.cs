@@ -67,10 +67,21 @@ public sealed partial class SqliteGameStore
         PlayersChanged();
     }
 
-    public void CreateSession(string token, int playerId, long now) =>
+    public void CreateSession(string token, int playerId, long now, string challenge) =>
         Execute(
-            "INSERT INTO sessions (token_hash, player_id, created_at, last_used) VALUES ($t, $p, $now, $now);",
-            ("$t", SecretHash.Of(token)), ("$p", playerId), ("$now", now));
+            "INSERT INTO sessions (token_hash, player_id, created_at, last_used, challenge) VALUES ($t, $p, $now, $now, $c);",
+            ("$t", SecretHash.Of(token)), ("$p", playerId), ("$now", now), ("$c", challenge));
+
+    public bool TakeChallenge(string token, string presented, string next) =>
+        Write((connection, transaction) =>
+        {
+            using var read = Command(connection, "SELECT challenge FROM sessions WHERE token_hash = $t;", ("$t", SecretHash.Of(token)));
+            read.Transaction = transaction;
+            string current = read.ExecuteScalar() as string ?? "";
+            Run(connection, transaction, "UPDATE sessions SET challenge = $n WHERE token_hash = $t;", ("$n", next), ("$t", SecretHash.Of(token)));
+            return current.Length > 0 && System.Security.Cryptography.CryptographicOperations.FixedTimeEquals(
+                System.Text.Encoding.ASCII.GetBytes(current), System.Text.Encoding.ASCII.GetBytes(presented));
+        });
 
     public PlayerRecord? FindSessionPlayer(string token, long now, long maxIdleSeconds)
     {

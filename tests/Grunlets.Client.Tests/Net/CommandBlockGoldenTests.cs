@@ -14,7 +14,7 @@ public class CommandBlockGoldenTests
         { "app/init", ["os", 1, "model", "PC"], "01 0200 5043" },
         { "app/session", ["uid", "u1", "os", 1, "model", "PC"], "0200 7531 01 0200 5043" },
         { "app/get_all", [], "" },
-        { "app/register", ["address", "0xAb"], "0400 30784162" },
+        { "app/register", ["address", "0xAb", "challenge", "c1"], "0400 30784162 0200 6331" },
         { "app/check_address", ["address", "0x1"], "0300 307831" },
         { "app/get_gas", ["action", "send"], "0400 73656E64" },
         { "app/get_updates", ["newest_auctions", 1, "new_entities", 1], "01 01" },

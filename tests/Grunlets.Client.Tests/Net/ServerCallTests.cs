@@ -251,20 +251,22 @@ public sealed class ServerCallTests
     [Fact]
     public void A_registration_is_signed_with_the_key_of_the_address_it_claims()
     {
-        using var r = new ClientRig(Ok);
+        // The session's answer hands over the one-time value the registration must sign.
+        using var r = new ClientRig(a => a.Path == "app/get_all" ? Ok(a) with { Headers = [("Grunlets-Challenge", "c0ffee")] } : Ok(a));
         string address = new EthECKey(KEY).GetPublicAddress();
         r.Wallet.privateKey = KEY;
+        r.Queue(CONNECTION_TYPE.GET_ALL);
         r.Queue(CONNECTION_TYPE.REGISTER, input: [address]);
         r.Queue(CONNECTION_TYPE.GET_USER, input: [0, "", address]);
         r.Settle();
 
-        var register = r.Server.Arrivals[0];
-        Assert.Equal(("app/register", address), (register.Path, register.Fields["address"]));
+        var register = r.Server.Arrivals[1];
+        Assert.Equal(("app/register", address, "c0ffee"), (register.Path, register.Fields["address"], register.Fields["challenge"]));
         byte[] sig = Convert.FromBase64String(register.Signature!);
         byte[] digest = new Sha3Keccack().CalculateHash(Encoding.UTF8.GetBytes(register.Bdi));
         var signer = EthECKey.RecoverFromSignature(EthECDSASignatureFactory.FromComponents(sig[..32], sig[32..64], sig[64]), digest);
         Assert.Equal(address, signer.GetPublicAddress());
-        Assert.Null(r.Server.Arrivals[1].Signature); // the other calls go unsigned
+        Assert.Null(r.Server.Arrivals[2].Signature); // the other calls go unsigned
         Assert.Equal(2, r.Net.db.user!.id);
         Assert.Equal(r.Net.db.user.address, r.Wallet.address); // the registered address reaches the wallet
     }

@@ -7,6 +7,7 @@ namespace Grunlets.Server.Tests.Support;
 public sealed class WireClient(string baseAddress) : IDisposable
 {
     public const string VERSION = "1.0.0";
+    public const string CHALLENGE_HEADER = "Grunlets-Challenge";
 
     private readonly HttpClient _http = new(new HttpClientHandler { CookieContainer = new CookieContainer(), UseCookies = true })
     {
@@ -14,6 +15,9 @@ public sealed class WireClient(string baseAddress) : IDisposable
     };
 
     public string? Uid { get; private set; }
+
+    /// <summary>The one-time value of the last answer that carried one; a registration signs it.</summary>
+    public string Challenge { get; private set; } = "";
 
     /// <summary>The wallet key "app/register" requests are signed with, as the client signs them; none leaves them unsigned.</summary>
     public string? WalletKey { get; set; }
@@ -35,8 +39,14 @@ public sealed class WireClient(string baseAddress) : IDisposable
         return BinaryPacker.GetData();
     }
 
+    /// <summary>A call as the client sends it; a registration carries the session's one-time value unless the fields give one.</summary>
     public Task<Answer> Call(string path, params (string Key, object? Value)[] fields)
     {
+        if (path == "app/register" && !fields.Any(f => f.Key == "challenge"))
+        {
+            fields = [.. fields, ("challenge", Challenge)];
+        }
+
         string bdi = Pack(path, fields);
         string? sig = path == "app/register" && WalletKey is { } key ? new RequestSigner().Sign(bdi, key) : null;
         return Post(path, bdi, sig);
@@ -57,6 +67,11 @@ public sealed class WireClient(string baseAddress) : IDisposable
     {
         using var response = await _http.PostAsync(new Uri(path, UriKind.Relative), content);
         byte[] bytes = await response.Content.ReadAsByteArrayAsync();
+        if (response.Headers.TryGetValues(CHALLENGE_HEADER, out var challenge))
+        {
+            Challenge = challenge.First();
+        }
+
         return new Answer((int)response.StatusCode, response.Content.Headers.ContentType?.ToString(), bytes);
     }
 
@@ -85,8 +100,12 @@ public sealed class WireClient(string baseAddress) : IDisposable
     public Task<Answer> Register(string walletKey)
     {
         WalletKey = walletKey;
-        return Call("app/register", ("address", new Nethereum.Signer.EthECKey(walletKey).GetPublicAddress()));
+        return Call("app/register", RegisterFields(walletKey));
     }
+
+    /// <summary>The fields of a registration of the address of <paramref name="walletKey"/> bound to this session's last one-time value.</summary>
+    public (string, object?)[] RegisterFields(string walletKey) =>
+        [("address", new Nethereum.Signer.EthECKey(walletKey).GetPublicAddress()), ("challenge", Challenge)];
 
     public void Dispose() => _http.Dispose();
 }
