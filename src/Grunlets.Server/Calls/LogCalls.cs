@@ -4,9 +4,12 @@ using Grunlets.Server.World;
 namespace Grunlets.Server.Calls;
 
 /// <summary>
-/// The transaction logs a client sends after the chain accepted its transaction. Each is recorded as
-/// pending with the claimed change; the creature is only marked as waiting (when its state allows the
-/// transaction at all). Ownership and prices change once the transaction has been checked on the chain.
+/// The transaction logs a client sends after the chain accepted its transaction. Each is a claim, kept
+/// open until the chain follower checks it against the transaction's receipt; ownership and prices change
+/// only then. Only a player with a wallet can claim (the transaction must come from it), a hash counts
+/// once, and an account has a bounded number of open claims. A claim on the claimant's own creature marks
+/// it as waiting (when its state allows the transaction at all); a claim on anyone else's marks nothing
+/// that others see: only the claimant sees that creature as waiting.
 /// </summary>
 public static class LogCalls
 {
@@ -27,31 +30,33 @@ public static class LogCalls
 
     public static void UpdateBuy(CallContext c)
     {
-        var player = c.RequirePlayer();
+        var player = Claimant(c);
         int type = AuctionType(c);
         string tx = TxHash(c);
         var bought = c.Grunlet("tokenId");
         string seller = Addresses.Normalize(c.Text("seller")) ?? throw new CallRefusedException("seller is not an address");
         int breederId = c.Int("breederId");
-        if (player.Address.Length > 0 && string.Equals(bought.Owner, player.Address, StringComparison.Ordinal))
+        if (string.Equals(bought.Owner, player.Address, StringComparison.Ordinal))
         {
             throw new CallRefusedException("buying one's own creature");
         }
 
         if (type == AUCTION_SELL)
         {
-            Record(c, tx, bought, GrunletState.BUYING, GrunletState.SELL, seller, 0, type);
+            // Someone else's creature: the claimant alone sees it as being bought until the chain says so.
+            Record(c, tx, bought, GrunletState.BUYING, GrunletState.SELL, own: false, seller, 0, type);
             return;
         }
 
         // A siring: the player's mother is the creature that starts waiting for her pregnancy.
         var mother = c.Store.FindGrunlet(breederId) ?? throw new CallRefusedException($"unknown breeder {breederId}");
         RequireOwn(player, mother);
-        Record(c, tx, mother, GrunletState.WAITING_PREGNANT, GrunletState.NONE, seller, bought.TokenId, type);
+        Record(c, tx, mother, GrunletState.WAITING_PREGNANT, GrunletState.NONE, own: true, seller, bought.TokenId, type);
     }
 
     public static void UpdateBreed(CallContext c)
     {
+        Claimant(c);
         string tx = TxHash(c);
         var breeder = c.OwnGrunlet("breeder");
         var seeder = c.OwnGrunlet("seeder");
@@ -60,7 +65,7 @@ public static class LogCalls
             throw new CallRefusedException("a creature cannot breed with itself");
         }
 
-        Record(c, tx, breeder, GrunletState.WAITING_PREGNANT, GrunletState.NONE, "", seeder.TokenId, 0);
+        Record(c, tx, breeder, GrunletState.WAITING_PREGNANT, GrunletState.NONE, own: true, "", seeder.TokenId, 0);
     }
 
     public static void UpdateBirth(CallContext c) =>
@@ -75,10 +80,11 @@ public static class LogCalls
     /// <summary>An ether transfer: nothing to mark, only the hash to check.</summary>
     public static void SetSend(CallContext c)
     {
-        var player = c.RequirePlayer();
-        c.Store.AddPending(new PendingTransaction
+        var player = Claimant(c);
+        Keep(c, new PendingTransaction
         {
             PlayerId = player.Id,
+            Claimant = player.Address,
             Kind = c.Path,
             TxHash = TxHash(c),
             CreatedAt = c.Now,
@@ -87,16 +93,22 @@ public static class LogCalls
 
     private static void MarkOwn(CallContext c, string key, GrunletState waiting, GrunletState from, string counterpart = "", int auctionType = 0)
     {
+        Claimant(c);
         string tx = TxHash(c);
         var g = c.OwnGrunlet(key);
-        Record(c, tx, g, waiting, from, counterpart, 0, auctionType);
+        Record(c, tx, g, waiting, from, own: true, counterpart, 0, auctionType);
     }
 
-    private static void Record(CallContext c, string tx, GrunletRecord g, GrunletState waiting, GrunletState from, string counterpart, int other, int auctionType)
+    // The claim waits with `waiting` when the creature is in the state `from` the transaction starts from:
+    // for everyone when it is the claimant's own creature, for the claimant alone otherwise.
+    private static void Record(CallContext c, string tx, GrunletRecord g, GrunletState waiting, GrunletState from, bool own, string counterpart, int other, int auctionType)
     {
-        c.Store.AddPending(new PendingTransaction
+        var player = c.RequirePlayer();
+        bool applies = g.State == from;
+        Keep(c, new PendingTransaction
         {
-            PlayerId = c.RequirePlayer().Id,
+            PlayerId = player.Id,
+            Claimant = player.Address,
             Kind = c.Path,
             TxHash = tx,
             TokenId = g.TokenId,
@@ -104,12 +116,29 @@ public static class LogCalls
             Counterpart = counterpart,
             AuctionType = auctionType,
             PreviousState = g.State,
+            MarkedState = applies && own ? waiting : GrunletState.NONE,
+            ShownState = applies ? waiting : GrunletState.NONE,
             CreatedAt = c.Now,
         });
-        if (g.State == from)
+    }
+
+    private static void Keep(CallContext c, PendingTransaction claim)
+    {
+        switch (c.Store.AddClaim(claim, c.World.Options.MaxPendingClaims))
         {
-            c.Store.SetState(g.TokenId, waiting);
+            case ClaimOutcome.HASH_TAKEN:
+                throw new CallRefusedException($"transaction {claim.TxHash} is claimed already");
+            case ClaimOutcome.TOO_MANY_OPEN:
+                // Open claims close as the chain follower checks them; trying again later can succeed.
+                throw new CallRefusedException(ServerError.RETRY, $"{c.World.Options.MaxPendingClaims} claims wait for the chain already");
         }
+    }
+
+    /// <summary>The player, who must have a wallet: a transaction is sent from one.</summary>
+    private static PlayerRecord Claimant(CallContext c)
+    {
+        var player = c.RequirePlayer();
+        return player.Address.Length > 0 ? player : throw new CallRefusedException("no wallet to have sent a transaction from");
     }
 
     private static void RequireOwn(PlayerRecord player, GrunletRecord g)

@@ -37,6 +37,9 @@ public sealed record ServerOptions
     /// <summary>Largest request body accepted, in bytes.</summary>
     public long MaxRequestBytes { get; init; } = 64 * 1024;
 
+    /// <summary>Claims of one account that may wait for the chain at once.</summary>
+    public int MaxPendingClaims { get; init; } = 20;
+
     /// <summary>Days a session may stay unused before it ends.</summary>
     public int SessionIdleDays { get; init; } = 30;
 

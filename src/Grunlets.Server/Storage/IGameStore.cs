@@ -56,15 +56,16 @@ public interface IGameStore : IDisposable
 
     GrunletRecord? FindGrunlet(int tokenId);
 
-    /// <summary>The creature with the viewer's marks and the names of its owner and parents.</summary>
+    /// <summary>
+    /// The creature with the viewer's marks and the names of its owner and parents; a creature the viewer has
+    /// an open claim on, and that has not changed since, shows the claim's waiting state to this viewer.
+    /// </summary>
     GrunletView? FindGrunletView(int tokenId, int viewerId);
 
     void RenameGrunlet(int tokenId, string name);
 
     /// <summary>Reads the stored experience and writes what <paramref name="change"/> makes of it, in one transaction.</summary>
     (int Exp, int Lvl) UpdateExperience(int tokenId, Func<int, (int Exp, int Lvl)> change);
-
-    void SetState(int tokenId, GrunletState state);
 
     /// <summary>How many creatures of this owner wait for their birth transaction.</summary>
     int CountPregnancyEnded(string owner);
@@ -104,9 +105,24 @@ public interface IGameStore : IDisposable
 
     ListPage<HistoryRecord> HistoryPage(int playerId, int page, int pageSize);
 
-    void AddPending(PendingTransaction pending);
+    /// <summary>
+    /// Keeps a claim as open, in one transaction with its mark: refused when its hash is claimed already or
+    /// the account has <paramref name="maxOpen"/> open claims. A claim that marks its creature does so only
+    /// while the creature is still in the claim's previous state.
+    /// </summary>
+    ClaimOutcome AddClaim(PendingTransaction claim, int maxOpen);
 
+    /// <summary>The player's open claims, oldest first.</summary>
     IReadOnlyList<PendingTransaction> PendingOf(int playerId);
+
+    /// <summary>The oldest open claims, for the chain follower to check.</summary>
+    IReadOnlyList<PendingTransaction> PendingClaims(int max);
+
+    /// <summary>
+    /// Closes an open claim: confirmed by its receipt (the chain's events bring its effects), or dropped,
+    /// which puts back the state it marked unless the creature has changed since.
+    /// </summary>
+    void SettleClaim(string txHash, bool confirmed);
 
     // ---- operator settings ----
 

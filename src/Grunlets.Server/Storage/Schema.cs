@@ -141,6 +141,19 @@ internal static class Schema
         DROP INDEX players_address;
         CREATE UNIQUE INDEX players_address ON players(address) WHERE address <> '';
         """,
+        // Claims as the chain follower will settle them: whose wallet must have sent the transaction, what
+        // the claim marked for everyone and what only its claimant sees, one claim per hash.
+        """
+        ALTER TABLE pending_transactions ADD COLUMN claimant TEXT NOT NULL DEFAULT '';
+        ALTER TABLE pending_transactions ADD COLUMN marked_state INTEGER NOT NULL DEFAULT 0;
+        ALTER TABLE pending_transactions ADD COLUMN shown_state INTEGER NOT NULL DEFAULT 0;
+        ALTER TABLE pending_transactions ADD COLUMN settled_at INTEGER NOT NULL DEFAULT 0;
+        DELETE FROM pending_transactions WHERE id NOT IN (SELECT MIN(id) FROM pending_transactions GROUP BY tx_hash);
+        CREATE UNIQUE INDEX pending_hash ON pending_transactions(tx_hash);
+        DROP INDEX pending_player;
+        CREATE INDEX pending_player ON pending_transactions(player_id, status, token_id);
+        CREATE INDEX pending_open ON pending_transactions(status, id);
+        """,
     ];
 
     /// <summary>The step a fully migrated database is at.</summary>

@@ -61,9 +61,12 @@ public sealed partial class SqliteGameStore
             "EXISTS (SELECT 1 FROM new_flags n WHERE n.player_id = $viewer AND n.token_id = g.token_id), " +
             "COALESCE((SELECT p.nickname FROM players p WHERE p.address = g.owner AND p.address <> '' ORDER BY p.id DESC LIMIT 1), ''), " +
             "COALESCE((SELECT b.name FROM grunlets b WHERE b.token_id = g.breeder_id), ''), " +
-            "COALESCE((SELECT s.name FROM grunlets s WHERE s.token_id = g.seeder_id), '') " +
+            "COALESCE((SELECT s.name FROM grunlets s WHERE s.token_id = g.seeder_id), ''), " +
+            // The viewer's own open claim on a creature that has not changed since shows as its waiting state.
+            "(SELECT c.shown_state FROM pending_transactions c WHERE c.player_id = $viewer AND c.status = 'pending' AND c.token_id = g.token_id " +
+            "AND c.shown_state <> 0 AND c.previous_state = g.state ORDER BY c.id DESC LIMIT 1) " +
             "FROM grunlets g WHERE g.token_id = $id;",
-            r => new GrunletView(ReadGrunlet(r, 0), r.GetBoolean(GrunletColumnCount), r.GetBoolean(GrunletColumnCount + 1))
+            r => new GrunletView(ClaimedState(ReadGrunlet(r, 0), r, GrunletColumnCount + 5), r.GetBoolean(GrunletColumnCount), r.GetBoolean(GrunletColumnCount + 1))
             {
                 OwnerName = r.GetString(GrunletColumnCount + 2),
                 BreederName = r.GetString(GrunletColumnCount + 3),
@@ -90,12 +93,6 @@ public sealed partial class SqliteGameStore
         });
         ListsChanged();
         return result;
-    }
-
-    public void SetState(int tokenId, GrunletState state)
-    {
-        Execute("UPDATE grunlets SET state = $s WHERE token_id = $id;", ("$s", (int)state), ("$id", tokenId));
-        ListsChanged();
     }
 
     public int CountPregnancyEnded(string owner) =>
@@ -151,6 +148,9 @@ public sealed partial class SqliteGameStore
             ("$e", Wei.ToEther(trade.Price) + Wei.ToEther(trade.Commission)), ("$u", trade.UnixTime));
         ListsChanged();
     }
+
+    private static GrunletRecord ClaimedState(GrunletRecord g, SqliteDataReader r, int column) =>
+        r.IsDBNull(column) ? g : g with { State = (GrunletState)r.GetInt32(column) };
 
     private static GrunletRecord ReadGrunlet(SqliteDataReader r, int o) => new()
     {

@@ -94,33 +94,93 @@ public sealed partial class SqliteGameStore
         return new ListPage<HistoryRecord>(items, total, page);
     }
 
-    public void AddPending(PendingTransaction pending)
+    public ClaimOutcome AddClaim(PendingTransaction claim, int maxOpen)
     {
-        ArgumentNullException.ThrowIfNull(pending);
-        Execute(
-            "INSERT INTO pending_transactions (player_id, kind, tx_hash, token_id, other_token_id, counterpart, auction_type, previous_state, created_at) " +
-            "VALUES ($p, $k, $h, $t, $o, $c, $a, $s, $now);",
-            ("$p", pending.PlayerId), ("$k", pending.Kind), ("$h", pending.TxHash), ("$t", pending.TokenId), ("$o", pending.OtherTokenId),
-            ("$c", pending.Counterpart), ("$a", pending.AuctionType), ("$s", (int)pending.PreviousState), ("$now", pending.CreatedAt));
+        ArgumentNullException.ThrowIfNull(claim);
+        var outcome = Write((connection, transaction) =>
+        {
+            using var taken = Command(connection, "SELECT EXISTS (SELECT 1 FROM pending_transactions WHERE tx_hash = $h);", ("$h", claim.TxHash));
+            taken.Transaction = transaction;
+            if (Convert.ToInt64(taken.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture) != 0)
+            {
+                return ClaimOutcome.HASH_TAKEN;
+            }
+
+            using var open = Command(
+                connection, "SELECT COUNT(*) FROM pending_transactions WHERE player_id = $p AND status = $open;", ("$p", claim.PlayerId), ("$open", OpenStatus));
+            open.Transaction = transaction;
+            if (Convert.ToInt64(open.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture) >= maxOpen)
+            {
+                return ClaimOutcome.TOO_MANY_OPEN;
+            }
+
+            Run(
+                connection, transaction,
+                "INSERT INTO pending_transactions (player_id, claimant, kind, tx_hash, token_id, other_token_id, counterpart, auction_type, " +
+                "previous_state, marked_state, shown_state, created_at) VALUES ($p, $cl, $k, $h, $t, $o, $c, $a, $s, $m, $w, $now);",
+                ("$p", claim.PlayerId), ("$cl", claim.Claimant), ("$k", claim.Kind), ("$h", claim.TxHash), ("$t", claim.TokenId),
+                ("$o", claim.OtherTokenId), ("$c", claim.Counterpart), ("$a", claim.AuctionType), ("$s", (int)claim.PreviousState),
+                ("$m", (int)claim.MarkedState), ("$w", (int)claim.ShownState), ("$now", claim.CreatedAt));
+            if (claim.MarkedState != GrunletState.NONE)
+            {
+                // Only from the state the claim was made in: a creature that changed meanwhile keeps its new state.
+                Run(
+                    connection, transaction,
+                    "UPDATE grunlets SET state = $m WHERE token_id = $t AND state = $s;",
+                    ("$m", (int)claim.MarkedState), ("$t", claim.TokenId), ("$s", (int)claim.PreviousState));
+            }
+
+            return ClaimOutcome.ADDED;
+        });
+        if (outcome == ClaimOutcome.ADDED && claim.MarkedState != GrunletState.NONE)
+        {
+            ListsChanged();
+        }
+
+        return outcome;
     }
 
     public IReadOnlyList<PendingTransaction> PendingOf(int playerId) =>
-        Rows(
-            "SELECT player_id, kind, tx_hash, token_id, other_token_id, counterpart, auction_type, previous_state, created_at " +
-            "FROM pending_transactions WHERE player_id = $p ORDER BY id;",
-            r => new PendingTransaction
+        Rows($"SELECT {ClaimColumns} FROM pending_transactions WHERE player_id = $p AND status = $open ORDER BY id;", ReadClaim, ("$p", playerId), ("$open", OpenStatus));
+
+    public IReadOnlyList<PendingTransaction> PendingClaims(int max) =>
+        Rows($"SELECT {ClaimColumns} FROM pending_transactions WHERE status = $open ORDER BY id LIMIT $max;", ReadClaim, ("$open", OpenStatus), ("$max", max));
+
+    public void SettleClaim(string txHash, bool confirmed)
+    {
+        bool restored = Write((connection, transaction) =>
+        {
+            using var read = Command(
+                connection, "SELECT token_id, previous_state, marked_state FROM pending_transactions WHERE tx_hash = $h AND status = $open;",
+                ("$h", txHash), ("$open", OpenStatus));
+            read.Transaction = transaction;
+            int token;
+            int previous;
+            int marked;
+            using (var reader = read.ExecuteReader())
             {
-                PlayerId = r.GetInt32(0),
-                Kind = r.GetString(1),
-                TxHash = r.GetString(2),
-                TokenId = r.GetInt32(3),
-                OtherTokenId = r.GetInt32(4),
-                Counterpart = r.GetString(5),
-                AuctionType = r.GetInt32(6),
-                PreviousState = (GrunletState)r.GetInt32(7),
-                CreatedAt = r.GetInt64(8),
-            },
-            ("$p", playerId));
+                if (!reader.Read())
+                {
+                    return false;
+                }
+
+                (token, previous, marked) = (reader.GetInt32(0), reader.GetInt32(1), reader.GetInt32(2));
+            }
+
+            Run(
+                connection, transaction, "UPDATE pending_transactions SET status = $st, settled_at = unixepoch() WHERE tx_hash = $h;",
+                ("$st", confirmed ? "confirmed" : "dropped"), ("$h", txHash));
+            // A confirmed claim's effects come from the chain's own events; a dropped one takes back its mark
+            // unless the creature has moved on since.
+            return !confirmed && marked != 0 && Run(
+                connection, transaction, "UPDATE grunlets SET state = $p WHERE token_id = $t AND state = $m;",
+                ("$p", previous), ("$t", token), ("$m", marked)) > 0;
+        });
+        if (restored)
+        {
+            ListsChanged();
+        }
+    }
 
     public string? GetSetting(string key) =>
         Rows("SELECT value FROM settings WHERE key = $k;", r => r.GetString(0), ("$k", key)).FirstOrDefault();
@@ -133,6 +193,27 @@ public sealed partial class SqliteGameStore
     public IReadOnlyDictionary<string, string> AllSettings() =>
         Rows("SELECT key, value FROM settings;", r => (r.GetString(0), r.GetString(1)))
             .ToDictionary(p => p.Item1, p => p.Item2, StringComparer.Ordinal);
+
+    private const string OpenStatus = "pending";
+
+    private const string ClaimColumns =
+        "player_id, claimant, kind, tx_hash, token_id, other_token_id, counterpart, auction_type, previous_state, marked_state, shown_state, created_at";
+
+    private static PendingTransaction ReadClaim(SqliteDataReader r) => new()
+    {
+        PlayerId = r.GetInt32(0),
+        Claimant = r.GetString(1),
+        Kind = r.GetString(2),
+        TxHash = r.GetString(3),
+        TokenId = r.GetInt32(4),
+        OtherTokenId = r.GetInt32(5),
+        Counterpart = r.GetString(6),
+        AuctionType = r.GetInt32(7),
+        PreviousState = (GrunletState)r.GetInt32(8),
+        MarkedState = (GrunletState)r.GetInt32(9),
+        ShownState = (GrunletState)r.GetInt32(10),
+        CreatedAt = r.GetInt64(11),
+    };
 
     private static NoticeRecord ReadNotice(SqliteDataReader r) => new()
     {

@@ -1,16 +1,22 @@
 namespace Grunlets.Server.World;
 
 /// <summary>
-/// A transaction a client says it sent, kept until it is checked on the chain. Nothing changes hands
-/// on the strength of this record; it only marks the creature as waiting.
+/// A transaction a client says it sent: a claim, kept until the chain follower confirms it by its
+/// receipt or drops it. Nothing changes hands on the strength of this record. A claim on the claimant's
+/// own creature marks it as waiting for everyone (<see cref="MarkedState"/>); a claim on anyone else's
+/// marks nothing, and only its claimant sees the creature as waiting (<see cref="ShownState"/>).
 /// </summary>
 public sealed record PendingTransaction
 {
     public int PlayerId { get; init; }
 
+    /// <summary>The wallet that must have sent the transaction: the claimant's address when it claimed.</summary>
+    public string Claimant { get; init; } = "";
+
     /// <summary>The call that reported it ("auction/update_sell", ...).</summary>
     public string Kind { get; init; } = "";
 
+    /// <summary>"0x" and 64 lower-case hex digits; one claim per hash.</summary>
     public string TxHash { get; init; } = "";
 
     public int TokenId { get; init; }
@@ -23,8 +29,14 @@ public sealed record PendingTransaction
 
     public int AuctionType { get; init; }
 
-    /// <summary>The creature's state before it was marked, so that a failed check can put it back.</summary>
+    /// <summary>The creature's state when it was claimed: the state a dropped claim puts back.</summary>
     public GrunletState PreviousState { get; init; }
+
+    /// <summary>The waiting state the claim gave the creature for everyone; NONE when it marked nothing.</summary>
+    public GrunletState MarkedState { get; init; }
+
+    /// <summary>The waiting state the claimant sees while the claim is open and the creature unchanged.</summary>
+    public GrunletState ShownState { get; init; }
 
     public long CreatedAt { get; init; }
 }
