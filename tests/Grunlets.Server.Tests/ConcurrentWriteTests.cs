@@ -13,7 +13,7 @@ public sealed class ConcurrentWriteTests
     [Fact]
     public async Task Three_sessions_of_one_account_lose_none_of_each_other_s_name_wallet_and_avatar_writes()
     {
-        await using var server = await TestServer.Start(seedCount: 0);
+        await using var server = await TestServer.Start(seedCount: 0, o => o with { RateLimits = Grunlets.Server.Protocol.RateLimits.Off });
         using var phone = server.Client();
         string uid = await phone.Init();
         server.Server.World.Store.InsertGrunlets(

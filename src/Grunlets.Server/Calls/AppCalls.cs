@@ -16,6 +16,7 @@ public static class AppCalls
     {
         int os = c.Byte("os");
         string model = NameText.Cut(c.Text("model"), 64);
+        c.ChargeNewAccount();
         string uid = NewSecret();
         var player = c.Store.CreatePlayer(uid, os, model, c.Now);
         OpenSession(c, player);
@@ -34,8 +35,13 @@ public static class AppCalls
             throw new CallRefusedException("malformed account id");
         }
 
-        var player = c.Store.FindPlayerByUid(uid)
-            ?? c.Store.CreatePlayer(uid, c.Byte("os"), NameText.Cut(c.Text("model"), 64), c.Now);
+        var player = c.Store.FindPlayerByUid(uid);
+        if (player is null)
+        {
+            c.ChargeNewAccount();
+            player = c.Store.CreatePlayer(uid, c.Byte("os"), NameText.Cut(c.Text("model"), 64), c.Now);
+        }
+
         OpenSession(c, player);
     }
 

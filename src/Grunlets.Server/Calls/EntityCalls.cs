@@ -53,7 +53,9 @@ public static class EntityCalls
             throw new CallRefusedException("negative experience");
         }
 
-        var (exp, lvl) = c.Store.UpdateExperience(g.TokenId, stored => ExperienceRules.Apply(stored, add, c.Settings.MaxExpGain, c.Settings.LevelThresholds));
+        // A creature gains no faster than its interactions allow, however the gains are reported.
+        int allowed = c.ExperienceAllowance(g.TokenId, Math.Min(add, c.Settings.MaxExpGain));
+        var (exp, lvl) = c.Store.UpdateExperience(g.TokenId, stored => ExperienceRules.Apply(stored, allowed, c.Settings.MaxExpGain, c.Settings.LevelThresholds));
         var w = c.BeginBody();
         BinUtils.WriteInt(w, g.TokenId);
         BinUtils.WriteInt(w, lvl);

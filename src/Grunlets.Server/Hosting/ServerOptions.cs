@@ -37,6 +37,9 @@ public sealed record ServerOptions
     /// <summary>Largest request body accepted, in bytes.</summary>
     public long MaxRequestBytes { get; init; } = 64 * 1024;
 
+    /// <summary>How fast sessions and network addresses may write, claim and open accounts.</summary>
+    public Protocol.RateLimits RateLimits { get; init; } = new();
+
     /// <summary>Claims of one account that may wait for the chain at once.</summary>
     public int MaxPendingClaims { get; init; } = 20;
 

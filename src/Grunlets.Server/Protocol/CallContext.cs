@@ -35,6 +35,11 @@ public sealed class CallContext
     /// <summary>The player of the request's session; null only for the calls that start one.</summary>
     public PlayerRecord? Player { get; private set; }
 
+    /// <summary>The paces the call is held to, and the network address it came from.</summary>
+    public RateLimiter Limiter { get; init; } = new(TimeProvider.System);
+
+    public string RemoteAddress { get; init; } = "";
+
     /// <summary>The token of the request's session, when it has one.</summary>
     public string? SessionToken { get; }
 
@@ -99,6 +104,19 @@ public sealed class CallContext
 
         return g;
     }
+
+    /// <summary>Counts a new account against the network address's pace; refuses the call past it.</summary>
+    public void ChargeNewAccount()
+    {
+        if (!Limiter.TryTake(("account@" + RemoteAddress, World.Options.RateLimits.AddressAccounts)))
+        {
+            throw new CallRefusedException(ServerError.RETRY, "too many new accounts from this address");
+        }
+    }
+
+    /// <summary>How much of <paramref name="wanted"/> experience the creature may gain now.</summary>
+    public int ExperienceAllowance(int tokenId, int wanted) =>
+        Limiter.TakeUpTo("experience#" + tokenId.ToString(System.Globalization.CultureInfo.InvariantCulture), World.Options.RateLimits.CreatureExperience, wanted);
 
     /// <summary>Starts the body block; every answer that has a body begins with it.</summary>
     public ArrayBufferWriter<byte> BeginBody()

@@ -26,6 +26,8 @@ public sealed partial class ProtocolEndpoint(
     public const string CONTENT_TYPE = "application/binary";
     private const string FORM_TYPE = "application/x-www-form-urlencoded";
 
+    private readonly RateLimiter _limiter = new(clock);
+
     public async Task HandleAsync(HttpContext http, string path)
     {
         ArgumentNullException.ThrowIfNull(http);
@@ -73,7 +75,9 @@ public sealed partial class ProtocolEndpoint(
 
             string? signer = Signer(route, b64, sig, player);
 
-            call = new CallContext(path, fields, player, session, signer, world, current, now);
+            string remote = http.Connection.RemoteIpAddress?.ToString() ?? "local";
+            HoldToPace(route.Pace, session, remote);
+            call = new CallContext(path, fields, player, session, signer, world, current, now) { Limiter = _limiter, RemoteAddress = remote };
             route.Handler(call);
             player = call.Player;
             if (player is not null)
@@ -233,6 +237,22 @@ public sealed partial class ProtocolEndpoint(
         }
 
         return signer;
+    }
+
+    // A call past its pace is refused before it runs, so it changes nothing.
+    private void HoldToPace(CallPace pace, string? session, string remote)
+    {
+        var limits = world.Options.RateLimits;
+        bool allowed = pace switch
+        {
+            CallPace.WRITE => _limiter.TryTake(("writes:" + session, limits.SessionWrites), ("writes@" + remote, limits.AddressWrites)),
+            CallPace.CLAIM => _limiter.TryTake(("claims:" + session, limits.SessionClaims), ("claims@" + remote, limits.AddressClaims)),
+            _ => true,
+        };
+        if (!allowed)
+        {
+            throw new CallRefusedException(ServerError.RETRY, $"past the pace of {pace.ToString().ToLowerInvariant()}s");
+        }
     }
 
     private static byte[] DecodeBase64(string text)
