@@ -25,23 +25,89 @@ public sealed partial class SqliteGameStore
         ArgumentNullException.ThrowIfNull(query);
 
         // A page depends on the viewer only through follow restrictions and on the clock only through
-        // prices; other pages are shared by every player until the lists change.
+        // prices; other pages are shared by every player until the lists change. Pages priced at the
+        // clock serve as long as no price in the list can have moved.
         bool byViewer = query.Source == ListSource.FOLLOW || query.Filter.FollowOnly;
-        bool byClock = query.Filter.UpperLimitEther is not null || query.Sort is SortOrder.CHEAP_ORDER or SortOrder.HIGH_ORDER;
-        var key = query with { ViewerId = byViewer ? query.ViewerId : 0, Now = byClock ? query.Now : 0 };
+        bool trend = query.Source is ListSource.TREND_SELL or ListSource.TREND_SEED;
+        bool limitByClock = !trend && query.Filter.UpperLimitEther is not null;
+        bool byClock = limitByClock || (!trend && query.Sort is SortOrder.CHEAP_ORDER or SortOrder.HIGH_ORDER);
+        var key = query with { ViewerId = byViewer ? query.ViewerId : 0, Now = 0 };
         long version = Interlocked.Read(ref _listVersion);
-        if (!_pages.TryGetValue(key, out var cached) || cached.Version != version)
+
+        // The total first: a page index past the last page is the last page, one entry for all of them.
+        int total = _totals.GetOrLoad(key with { Page = 0, Sort = SortOrder.NEW_ORDER }, version, query.Now, () =>
         {
-            cached = (version, ReadPage(query));
-            _pages[key] = cached;
-        }
+            var sql = Sql(query);
+            using var connection = Open();
+            int count = Count(connection, sql.FromWhere, sql.Parameters, version);
+            return (count, 0, limitByClock ? PricesFixedUntil(connection, sql, query.Now) : long.MaxValue);
+        });
+        int page = Paging.ClampPage(query.Page, total, query.PageSize);
+        var read = _pages.GetOrLoad(key with { Page = page }, version, query.Now, () =>
+        {
+            var at = query with { Page = page };
+            var sql = Sql(at);
+            using var connection = Open();
+            var items = ReadPage(connection, at, sql, total, version);
+            Interlocked.Increment(ref _listReads);
+            return (new ListPage<GrunletRecord>(items, total, page), SizeOf(items), byClock ? PricesFixedUntil(connection, sql, query.Now) : long.MaxValue);
+        });
 
         var follows = FollowSet(query.ViewerId, version);
-        var items = cached.Page.Items.Select(g => new GrunletView(g, follows.Contains(g.TokenId), false)).ToList();
-        return new ListPage<GrunletView>(items, cached.Page.Total, cached.Page.Page);
+        var views = new List<GrunletView>(read.Items.Count);
+        foreach (var g in read.Items)
+        {
+            views.Add(new GrunletView(g, follows.Contains(g.TokenId), false));
+        }
+
+        return new ListPage<GrunletView>(views, read.Total, read.Page);
     }
 
-    private ListPage<GrunletRecord> ReadPage(ListQuery query)
+    /// <summary>
+    /// The chain time until which every price of the list's offers stays as it is now (exclusive): the next
+    /// second while an offer's price is moving, else the start of the next offer's window, else for ever.
+    /// A price stays at its starting price until its window starts and at its ending price after it ends.
+    /// </summary>
+    private static long PricesFixedUntil(SqliteConnection connection, ListSql sql, long now)
+    {
+        if (sql.Trend)
+        {
+            return long.MaxValue;
+        }
+
+        string offers = sql.FromWhere + (sql.FromWhere.Contains(" WHERE ", StringComparison.Ordinal) ? " AND " : " WHERE ") + "g.state IN (1, 2)";
+        using (var moving = Command(
+            connection,
+            "SELECT 1" + offers + " AND g.start_ts < $now AND g.end_ts > $now AND g.start_eth <> g.end_eth LIMIT 1;",
+            [.. sql.Parameters]))
+        {
+            if (moving.ExecuteScalar() is not null)
+            {
+                return now + 1;
+            }
+        }
+
+        using var next = Command(connection, "SELECT MIN(g.start_ts)" + offers + " AND g.start_ts >= $now;", [.. sql.Parameters]);
+        return next.ExecuteScalar() is long start ? start + 1 : long.MaxValue;
+    }
+
+    // Strings are two bytes a character; a record and its fields take a couple of hundred more.
+    private static long SizeOf(IReadOnlyList<GrunletRecord> items)
+    {
+        long size = 64;
+        foreach (var g in items)
+        {
+            size += 200 + (2L * (g.Dna.Length + g.Name.Length + g.Owner.Length + g.StartingPrice.Length + g.EndingPrice.Length
+                + g.LastPrice.Length + g.LastCommission.Length));
+        }
+
+        return size;
+    }
+
+    /// <summary>The SQL of a list query: its FROM and WHERE, the narrower one among priced rows, the order, the values.</summary>
+    private sealed record ListSql(bool Trend, bool Auction, string FromWhere, string? PricedOnly, string Order, List<(string Name, object? Value)> Parameters);
+
+    private static ListSql Sql(ListQuery query)
     {
         bool trend = query.Source is ListSource.TREND_SELL or ListSource.TREND_SEED;
         bool auction = query.Source is ListSource.AUCTION_ZERO or ListSource.AUCTION_SELL or ListSource.AUCTION_SEED;
@@ -130,22 +196,18 @@ public sealed partial class SqliteGameStore
         string? pricedOnly = !priced && query.Sort is SortOrder.CHEAP_ORDER or SortOrder.HIGH_ORDER
             ? from + " WHERE " + string.Join(" AND ", [.. where, "g.state IN (1, 2)"])
             : null;
-        return ReadPage(query, trend, from + filter, pricedOnly, order, parameters);
+        return new ListSql(trend, auction, from + filter, pricedOnly, order, parameters);
     }
 
-    private ListPage<GrunletRecord> ReadPage(
-        ListQuery query, bool trend, string fromWhere, string? pricedOnly, string order, List<(string, object?)> parameters)
+    private List<GrunletRecord> ReadPage(SqliteConnection connection, ListQuery query, ListSql sql, int total, long version)
     {
-        using var connection = Open();
-        int total = Count(connection, fromWhere, parameters);
-        int page = Paging.ClampPage(query.Page, total, query.PageSize);
-        int skip = page * query.PageSize;
+        var (trend, auction, fromWhere, pricedOnly, order, parameters) = sql;
+        int skip = Paging.ClampPage(query.Page, total, query.PageSize) * query.PageSize;
 
         // The page's keys first, from the narrow indexes; the wide rows (DNA, names) only for the page itself.
         int needed = skip + query.PageSize;
         string where = fromWhere;
-        bool auction = query.Source is ListSource.AUCTION_ZERO or ListSource.AUCTION_SELL or ListSource.AUCTION_SEED;
-        if (pricedOnly is not null && Count(connection, pricedOnly, parameters) >= needed)
+        if (pricedOnly is not null && Count(connection, pricedOnly, parameters, version) >= needed)
         {
             where = pricedOnly;
             auction = true;
@@ -170,26 +232,23 @@ public sealed partial class SqliteGameStore
         }
 
         var rows = RowsById(connection, keys.Select(k => k.TokenId).Distinct().ToList());
-        var items = keys.Select(k => trend ? rows[k.TokenId] with { LastPrice = k.Price, LastCommission = k.Commission } : rows[k.TokenId]).ToList();
-        return new ListPage<GrunletRecord>(items, total, page);
+        return keys.Select(k => trend ? rows[k.TokenId] with { LastPrice = k.Price, LastCommission = k.Commission } : rows[k.TokenId]).ToList();
     }
 
     // Totals do not depend on the order or the page, so one count serves every page and order of a
     // filter until the lists change. The key is the query text and the values it uses.
-    private int Count(SqliteConnection connection, string fromWhere, List<(string Name, object? Value)> parameters)
+    private int Count(SqliteConnection connection, string fromWhere, List<(string Name, object? Value)> parameters, long version)
     {
         var used = parameters.Where(p => fromWhere.Contains(p.Name, StringComparison.Ordinal)).ToArray();
         string key = fromWhere + "\n" + string.Join("\n", used.Select(p => p.Name + "=" + Convert.ToString(p.Value, CultureInfo.InvariantCulture)));
-        long version = Interlocked.Read(ref _listVersion);
-        if (_counts.TryGetValue(key, out var cached) && cached.Version == version)
+        // A count with a price limit is taken at one second ($now is among its values), so it serves that second only.
+        bool byClock = used.Any(p => p.Name == "$now");
+        long now = byClock ? Convert.ToInt64(used.First(p => p.Name == "$now").Value, CultureInfo.InvariantCulture) : 0;
+        return _counts.GetOrLoad(key, version, now, () =>
         {
-            return cached.Total;
-        }
-
-        using var count = Command(connection, "SELECT COUNT(*)" + fromWhere + ";", used);
-        int total = Convert.ToInt32(count.ExecuteScalar(), CultureInfo.InvariantCulture);
-        _counts[key] = (version, total);
-        return total;
+            using var count = Command(connection, "SELECT COUNT(*)" + fromWhere + ";", used);
+            return (Convert.ToInt32(count.ExecuteScalar(), CultureInfo.InvariantCulture), 2L * key.Length, byClock ? now + 1 : long.MaxValue);
+        });
     }
 
     /// <summary>
@@ -253,17 +312,12 @@ public sealed partial class SqliteGameStore
     }
 
     // The creatures a player follows, as of a list version.
-    private HashSet<int> FollowSet(int playerId, long version)
-    {
-        if (_follows.TryGetValue(playerId, out var cached) && cached.Version == version)
+    private HashSet<int> FollowSet(int playerId, long version) =>
+        _follows.GetOrLoad(playerId, version, 0, () =>
         {
-            return cached.Ids;
-        }
-
-        var ids = Rows("SELECT token_id FROM follows WHERE player_id = $p;", r => r.GetInt32(0), ("$p", playerId)).ToHashSet();
-        _follows[playerId] = (version, ids);
-        return ids;
-    }
+            var ids = Rows("SELECT token_id FROM follows WHERE player_id = $p;", r => r.GetInt32(0), ("$p", playerId)).ToHashSet();
+            return (ids, 16L * ids.Count, long.MaxValue);
+        });
 
     private static string OrderBy(SortOrder sort, ListSource source, bool trend, bool auction, bool priced, string price)
     {

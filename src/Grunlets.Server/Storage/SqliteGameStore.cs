@@ -15,13 +15,28 @@ public sealed partial class SqliteGameStore : IGameStore
 {
     private readonly string _connectionString;
 
-    // List pages by query, list totals by filter, and each player's follows. This process is the world's only writer, and
-    // pages change only when creatures, follows or trades do: each such write moves the version on,
-    // which retires every cached page at once.
-    private readonly ConcurrentDictionary<ListQuery, (long Version, ListPage<GrunletRecord> Page)> _pages = new();
-    private readonly ConcurrentDictionary<int, (long Version, HashSet<int> Ids)> _follows = new();
-    private readonly ConcurrentDictionary<string, (long Version, int Total)> _counts = new(StringComparer.Ordinal);
+    // List pages by query, list totals by filter, counts by query text and each player's follows, each
+    // within a budget of bytes. This process is the world's only writer, and lists change only when
+    // creatures, follows or trades do: each such write moves the version on, which retires every cached
+    // answer at once.
+    private readonly ListCache<ListQuery, ListPage<GrunletRecord>> _pages = new(PageCacheBytes);
+    private readonly ListCache<ListQuery, int> _totals = new(TotalCacheBytes);
+    private readonly ListCache<string, int> _counts = new(TotalCacheBytes);
+    private readonly ListCache<int, HashSet<int>> _follows = new(TotalCacheBytes);
     private long _listVersion;
+    private long _listReads;
+
+    /// <summary>Budget of the list page cache: some thousands of pages.</summary>
+    public const long PageCacheBytes = 24L * 1024 * 1024;
+
+    /// <summary>Budget of each of the smaller caches (totals, counts, follows).</summary>
+    public const long TotalCacheBytes = 4L * 1024 * 1024;
+
+    /// <summary>How many list pages have been read from the database, for tests and measurements.</summary>
+    public long ListPageReads => Interlocked.Read(ref _listReads);
+
+    /// <summary>Bytes the list caches are estimated to take.</summary>
+    public long ListCacheBytes => _pages.Bytes + _totals.Bytes + _counts.Bytes + _follows.Bytes;
 
     // Sessions by token hash, with the player as last read; any change to a player retires them all.
     private readonly ConcurrentDictionary<string, (long Version, PlayerRecord Player, long LastUsed)> _sessions = new(StringComparer.Ordinal);
@@ -99,16 +114,7 @@ public sealed partial class SqliteGameStore : IGameStore
     }
 
     /// <summary>Marks that list contents changed; cached totals are no longer used.</summary>
-    private void ListsChanged()
-    {
-        Interlocked.Increment(ref _listVersion);
-        if (_pages.Count > 10_000 || _follows.Count > 10_000 || _counts.Count > 10_000)
-        {
-            _pages.Clear();
-            _follows.Clear();
-            _counts.Clear();
-        }
-    }
+    private void ListsChanged() => Interlocked.Increment(ref _listVersion);
 
     /// <summary>Marks that a player changed; cached sessions read their player again.</summary>
     private void PlayersChanged()
