@@ -178,6 +178,28 @@ public sealed class ListTests : IAsyncLifetime
         Assert.Equal(105, Assert.Single(followOnly.entities).tokenId);
     }
 
+    [Fact]
+    public async Task Two_viewers_of_one_cached_page_each_see_their_own_follow_marks()
+    {
+        using var friend = _server.Client();
+        await friend.Init();
+        var shown = (await Auctions("sell_zero", 0, sort: 1)).auctions;
+        int mine = shown[0].tokenId;
+        int theirs = shown[1].tokenId;
+        (await _client.Call("entity/set_follow", ("tokenId", mine), ("flag", 1))).Body(_ => 0);
+        (await friend.Call("entity/set_follow", ("tokenId", theirs), ("flag", 1))).Body(_ => 0);
+
+        foreach (var (who, followed) in new[] { (_client, mine), (friend, theirs), (_client, mine) })
+        {
+            var page = await (who == _client ? Auctions("sell_zero", 0, sort: 1) : FriendAuctions(friend));
+            Assert.Equal([followed], page.auctions.Where(g => g.is_follow).Select(g => g.tokenId));
+        }
+    }
+
+    private static async Task<Client.Net.Responses.auction_get_list_data> FriendAuctions(WireClient friend) =>
+        (await friend.Call("auction/get_list", ("type", "sell_zero"), ("limit", 1), ("offset", 0), ("filter", 0xff0007), ("generation", 0), ("upper_limit", "0"), ("sort_type", 1)))
+            .Body(BinaryLoader.get_auction_get_list);
+
     [Theory]
     [InlineData("trend_sell", new[] { 102, 101 })]
     [InlineData("trend_seed", new[] { 103 })]

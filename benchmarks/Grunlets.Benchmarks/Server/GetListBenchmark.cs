@@ -11,16 +11,17 @@ namespace Grunlets.Benchmarks.Server;
 
 /// <summary>
 /// "entity/get_list" over loopback against a world of 100,000 creatures, beside an empty endpoint of
-/// the same server. Each operation is a burst of requests from several concurrent clients; every
-/// request's latency goes into a histogram printed at the end (p50, p99). Goals: get_list at least half
-/// the empty endpoint's throughput (Ratio ≤ 2) and p99 ≤ 10 ms.
+/// the same server. Each operation is a burst of 4,096 requests from several concurrent clients, long
+/// enough (a tenth of a second and more) for an iteration to settle; every request's latency goes into a
+/// histogram printed at the end (p50, p99). Goals: get_list at least half the empty endpoint's
+/// throughput (Ratio ≤ 2) and p99 ≤ 10 ms.
 /// </summary>
 [Config(typeof(InProcessConfig))]
 public class GetListBenchmark
 {
     public const int WORLD_SIZE = 100_000;
     private const int Workers = 8;
-    private const int RequestsPerWorker = 32;
+    private const int RequestsPerWorker = 512;
     private const int PagesVisited = 100;
 
     private GameServer _server = null!;

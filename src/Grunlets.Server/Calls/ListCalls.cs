@@ -41,11 +41,11 @@ public static class ListCalls
 
         // A player without a wallet owns nothing; their own list is empty rather than everything unowned.
         var page = source == ListSource.MINE && owner.Length == 0
-            ? new ListPage<GrunletView>([], 0, 0)
-            : c.Store.QueryList(Query(c, source, owner, player, c.Int("sort_type")) with { Filter = Filter(c, c.Int("status_flag")) });
+            ? new ListPage<GrunletRecord>([], 0, 0)
+            : c.Store.QueryPage(Query(c, source, owner, player, c.Int("sort_type")) with { Filter = Filter(c, c.Int("status_flag")) });
 
         var w = c.BeginBody();
-        WireRecords.List(w, page.Items, WireRecords.EntityListItem);
+        EncodedPages.WriteEntityItems(w, page, c.Store.FollowsOf(player.Id));
         WireRecords.Page(w, page);
         WireRecords.User(w, listOwner);
     }
@@ -64,9 +64,9 @@ public static class ListCalls
 
         _ = c.Int("limit");
         var query = Query(c, source, c.World.Options.OfficialAddress, player, c.Int("sort_type")) with { Filter = Filter(c, 0) };
-        var page = c.Store.QueryList(query);
+        var page = c.Store.QueryPage(query);
         var w = c.BeginBody();
-        WireRecords.List(w, page.Items, WireRecords.AuctionListItem);
+        EncodedPages.WriteAuctionItems(w, page, c.Store.FollowsOf(player.Id));
         WireRecords.Page(w, page);
     }
 

@@ -75,7 +75,8 @@ public sealed partial class ProtocolEndpoint(
 
             string? signer = Signer(route, b64, sig, player);
 
-            string remote = http.Connection.RemoteIpAddress?.ToString() ?? "local";
+            // Only the calls held to a pace, or that open sessions, need to know where they came from.
+            string remote = route.Pace != CallPace.READ || !route.NeedsSession ? http.Connection.RemoteIpAddress?.ToString() ?? "local" : "";
             HoldToPace(route.Pace, session, remote);
             call = new CallContext(path, fields, player, session, signer, world, current, now) { Limiter = _limiter, RemoteAddress = remote };
             route.Handler(call);

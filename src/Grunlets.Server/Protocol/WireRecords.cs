@@ -70,7 +70,15 @@ public static class WireRecords
     public static void EntityListItem(IBufferWriter<byte> w, GrunletView v)
     {
         ArgumentNullException.ThrowIfNull(v);
-        var g = v.Grunlet;
+        EntityListHead(w, v.Grunlet);
+        BinUtils.WriteBool(w, v.IsFollow);
+        EntityListTail(w, v.Grunlet);
+    }
+
+    /// <summary>An entity list item up to its follow mark, the one field that differs between viewers.</summary>
+    public static void EntityListHead(IBufferWriter<byte> w, GrunletRecord g)
+    {
+        ArgumentNullException.ThrowIfNull(g);
         BinUtils.WriteInt(w, g.TokenId);
         BinUtils.WriteUnicode(w, g.Name);
         BinUtils.WriteString8(w, g.Owner);
@@ -79,7 +87,12 @@ public static class WireRecords
         BinUtils.WriteInt(w, g.SeederId);
         BinUtils.WriteInt(w, g.Generation);
         BinUtils.WriteByte(w, (byte)g.CooltimeIndex);
-        BinUtils.WriteBool(w, v.IsFollow);
+    }
+
+    /// <summary>An entity list item after its follow mark.</summary>
+    public static void EntityListTail(IBufferWriter<byte> w, GrunletRecord g)
+    {
+        ArgumentNullException.ThrowIfNull(g);
         Auction(w, g);
         BinUtils.WriteByte(w, (byte)g.State);
         BinUtils.WriteString8(w, g.LastPrice);
@@ -89,10 +102,23 @@ public static class WireRecords
     public static void AuctionListItem(IBufferWriter<byte> w, GrunletView v)
     {
         ArgumentNullException.ThrowIfNull(v);
-        var g = v.Grunlet;
+        AuctionListHead(w, v.Grunlet);
+        BinUtils.WriteBool(w, v.IsFollow);
+        AuctionListTail(w, v.Grunlet);
+    }
+
+    /// <summary>An auction list item up to its follow mark.</summary>
+    public static void AuctionListHead(IBufferWriter<byte> w, GrunletRecord g)
+    {
+        ArgumentNullException.ThrowIfNull(g);
         BinUtils.WriteInt(w, g.TokenId);
         BinUtils.WriteUnicode(w, g.Name);
-        BinUtils.WriteBool(w, v.IsFollow);
+    }
+
+    /// <summary>An auction list item after its follow mark.</summary>
+    public static void AuctionListTail(IBufferWriter<byte> w, GrunletRecord g)
+    {
+        ArgumentNullException.ThrowIfNull(g);
         Auction(w, g);
         BinUtils.WriteInt(w, g.Generation);
         BinUtils.WriteByte(w, (byte)g.CooltimeIndex);

@@ -80,7 +80,17 @@ public interface IGameStore : IDisposable
 
     IReadOnlyList<GrunletRecord> NewGrunlets(int playerId, int max);
 
+    /// <summary>A page of a list with the viewer's follow marks.</summary>
     ListPage<GrunletView> QueryList(ListQuery query);
+
+    /// <summary>
+    /// A page of a list as every viewer shares it (without follow marks). While it is cached the same
+    /// instance comes back, so what is made from it can be kept beside it.
+    /// </summary>
+    ListPage<GrunletRecord> QueryPage(ListQuery query);
+
+    /// <summary>The creatures a player follows.</summary>
+    IReadOnlySet<int> FollowsOf(int playerId);
 
     /// <summary>The creatures whose auctions began most recently.</summary>
     IReadOnlyList<GrunletRecord> NewestAuctions(int max);

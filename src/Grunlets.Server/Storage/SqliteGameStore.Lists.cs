@@ -22,6 +22,21 @@ public sealed partial class SqliteGameStore
 
     public ListPage<GrunletView> QueryList(ListQuery query)
     {
+        var read = QueryPage(query);
+        var follows = FollowsOf(query.ViewerId);
+        var views = new List<GrunletView>(read.Items.Count);
+        foreach (var g in read.Items)
+        {
+            views.Add(new GrunletView(g, follows.Contains(g.TokenId), false));
+        }
+
+        return new ListPage<GrunletView>(views, read.Total, read.Page);
+    }
+
+    public IReadOnlySet<int> FollowsOf(int playerId) => FollowSet(playerId, Interlocked.Read(ref _listVersion));
+
+    public ListPage<GrunletRecord> QueryPage(ListQuery query)
+    {
         ArgumentNullException.ThrowIfNull(query);
 
         // A page depends on the viewer only through follow restrictions and on the clock only through
@@ -43,24 +58,16 @@ public sealed partial class SqliteGameStore
             return (count, 0, limitByClock ? PricesFixedUntil(connection, sql, query.Now) : long.MaxValue);
         });
         int page = Paging.ClampPage(query.Page, total, query.PageSize);
-        var read = _pages.GetOrLoad(key with { Page = page }, version, query.Now, () =>
+        return _pages.GetOrLoad(key with { Page = page }, version, query.Now, () =>
         {
             var at = query with { Page = page };
             var sql = Sql(at);
             using var connection = Open();
             var items = ReadPage(connection, at, sql, total, version);
             Interlocked.Increment(ref _listReads);
-            return (new ListPage<GrunletRecord>(items, total, page), SizeOf(items), byClock ? PricesFixedUntil(connection, sql, query.Now) : long.MaxValue);
+            // Twice the records: the encoded answer kept beside the page is about as big again.
+            return (new ListPage<GrunletRecord>(items, total, page), 2 * SizeOf(items), byClock ? PricesFixedUntil(connection, sql, query.Now) : long.MaxValue);
         });
-
-        var follows = FollowSet(query.ViewerId, version);
-        var views = new List<GrunletView>(read.Items.Count);
-        foreach (var g in read.Items)
-        {
-            views.Add(new GrunletView(g, follows.Contains(g.TokenId), false));
-        }
-
-        return new ListPage<GrunletView>(views, read.Total, read.Page);
     }
 
     /// <summary>

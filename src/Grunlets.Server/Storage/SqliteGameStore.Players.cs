@@ -85,13 +85,14 @@ public sealed partial class SqliteGameStore
 
     public PlayerRecord? FindSessionPlayer(string token, long now, long maxIdleSeconds)
     {
-        string hash = SecretHash.Of(token);
+        // Known by the token itself, so that a cached session costs no hashing.
         long version = Interlocked.Read(ref _playerVersion);
-        if (_sessions.TryGetValue(hash, out var known) && known.Version == version && now - known.LastUsed <= TouchInterval)
+        if (_sessions.TryGetValue(token, out var known) && known.Version == version && now - known.LastUsed <= TouchInterval)
         {
             return known.Player;
         }
 
+        string hash = SecretHash.Of(token);
         using var connection = Open();
         long lastUsed;
         PlayerRecord? player = null;
@@ -122,7 +123,12 @@ public sealed partial class SqliteGameStore
             lastUsed = now;
         }
 
-        _sessions[hash] = (version, player, lastUsed);
+        if (_sessions.Count > 10_000)
+        {
+            _sessions.Clear();
+        }
+
+        _sessions[token] = (version, player, lastUsed);
         return player;
     }
 

@@ -38,7 +38,8 @@ public sealed partial class SqliteGameStore : IGameStore
     /// <summary>Bytes the list caches are estimated to take.</summary>
     public long ListCacheBytes => _pages.Bytes + _totals.Bytes + _counts.Bytes + _follows.Bytes;
 
-    // Sessions by token hash, with the player as last read; any change to a player retires them all.
+    // Sessions by token, with the player as last read; any change to a player retires them all. Only the
+    // database is kept to hashes: this process sees the tokens anyway.
     private readonly ConcurrentDictionary<string, (long Version, PlayerRecord Player, long LastUsed)> _sessions = new(StringComparer.Ordinal);
     private long _playerVersion;
 
