@@ -15,9 +15,20 @@ if (rest.Count > 0)
     return OperatorCommands.Run(store, rest, Console.Out, DateTimeOffset.UtcNow.ToUnixTimeSeconds());
 }
 
-await using var server = GameServer.Create(options);
-await server.StartAsync();
-await server.WarmUpAsync();
-Console.WriteLine($"Grunlets server listening on {server.Address}/ (world {options.DbPath}); Ctrl-C stops it.");
-await server.WaitForShutdownAsync();
+GameServer server;
+try
+{
+    server = GameServer.Create(options);
+}
+catch (WorldInUseException busy)
+{
+    Console.Error.WriteLine("Grunlets server: " + busy.Message);
+    return 3;
+}
+
+await using var running = server;
+await running.StartAsync();
+await running.WarmUpAsync();
+Console.WriteLine($"Grunlets server listening on {running.Address}/ (world {options.DbPath}); Ctrl-C stops it.");
+await running.WaitForShutdownAsync();
 return 0;

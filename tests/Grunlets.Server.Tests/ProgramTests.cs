@@ -51,6 +51,66 @@ public sealed partial class ProgramTests : IDisposable
         }
     }
 
+    [Fact]
+    public async Task A_second_server_on_the_same_world_refuses_to_start_and_names_the_running_one()
+    {
+        string db = Path.Combine(_folder, "world.db");
+        using var first = Run("--urls", "http://127.0.0.1:0", "--db", db, "--seed-count", "3");
+        try
+        {
+            using var guard = new CancellationTokenSource(Guard);
+            string? address = null;
+            while (address is null && await first.StandardOutput.ReadLineAsync(guard.Token) is { } line)
+            {
+                address = ListeningLine().Match(line) is { Success: true } m ? m.Groups[1].Value : null;
+            }
+
+            using var second = Run("--urls", "http://127.0.0.1:0", "--db", db);
+            string said = await second.StandardError.ReadToEndAsync(guard.Token);
+            await second.WaitForExitAsync(guard.Token);
+
+            Assert.Equal(3, second.ExitCode);
+            Assert.Contains("another server runs on the world", said, StringComparison.Ordinal);
+            Assert.Contains(address!, said, StringComparison.Ordinal);
+            Assert.False(first.HasExited);
+        }
+        finally
+        {
+            PosixSignals.Send(first.Id, PosixSignals.SIGTERM);
+            await first.WaitForExitAsync();
+        }
+
+        // Once the first has stopped, the world is free again.
+        using var third = Run("--urls", "http://127.0.0.1:0", "--db", db, "maintenance", "on");
+        await third.WaitForExitAsync();
+        Assert.Equal(0, third.ExitCode);
+    }
+
+    [Theory]
+    [InlineData("http://127.0.0.1:5080", true)]
+    [InlineData("http://localhost:0", true)]
+    [InlineData("http://0.0.0.0:5080", true)]
+    [InlineData("http://[::1]:5080/", true)]
+    [InlineData("http://127.0.0.1:5080;http://[::1]:5080", true)]
+    [InlineData("http://127.0.0.1:abc", false)]
+    [InlineData("http://127.0.0.1", false)]
+    [InlineData("http://127.0.0.1:70000", false)]
+    [InlineData("http://example.org:5080", false)]
+    [InlineData("http://*:5080", false)]
+    [InlineData("127.0.0.1:5080", false)]
+    [InlineData("http://127.1:5080", false)]
+    public void The_server_listens_only_where_it_is_told_plainly(string urls, bool ok)
+    {
+        var options = Grunlets.Server.Hosting.ServerOptions.Parse(["--urls", urls], out string? error, out _);
+
+        Assert.Equal(ok, error is null);
+        Assert.Equal(ok ? urls : Grunlets.Server.Hosting.ServerOptions.DEFAULT_URL, options.Urls);
+        if (!ok)
+        {
+            Assert.Contains(urls, error, StringComparison.Ordinal);
+        }
+    }
+
     [Theory]
     [InlineData(new[] { "--seed-count", "lots" }, 2)]
     [InlineData(new[] { "--urls" }, 2)]

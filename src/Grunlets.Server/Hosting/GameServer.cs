@@ -23,9 +23,11 @@ public sealed class GameServer : IAsyncDisposable
     private readonly WebApplication _app;
     private readonly SqliteGameStore _store;
     private readonly ProtocolEndpoint _endpoint;
+    private readonly WorldLock _lock;
 
-    private GameServer(WebApplication app, SqliteGameStore store, ServerWorld world, ProtocolEndpoint endpoint)
+    private GameServer(WorldLock held, WebApplication app, SqliteGameStore store, ServerWorld world, ProtocolEndpoint endpoint)
     {
+        _lock = held;
         _app = app;
         _store = store;
         _endpoint = endpoint;
@@ -37,7 +39,10 @@ public sealed class GameServer : IAsyncDisposable
     /// <summary>The address the server answers on, without a trailing slash.</summary>
     public string Address { get; private set; } = "";
 
-    /// <summary>Builds the server: opens (and if needed creates and seeds) the world, maps every route.</summary>
+    /// <summary>
+    /// Builds the server: takes the world's lock (<see cref="WorldInUseException"/> when another server has
+    /// it), opens (and if needed creates and seeds) the world, maps every route.
+    /// </summary>
     /// <param name="extraRoutes">Further routes, for tools that measure the server against a route of their own.</param>
     public static GameServer Create(
         ServerOptions options,
@@ -47,6 +52,21 @@ public sealed class GameServer : IAsyncDisposable
     {
         ArgumentNullException.ThrowIfNull(options);
         clock ??= TimeProvider.System;
+        var held = WorldLock.Take(options.DbPath);
+        try
+        {
+            return Build(held, options, clock, logging, extraRoutes);
+        }
+        catch
+        {
+            held.Dispose();
+            throw;
+        }
+    }
+
+    private static GameServer Build(
+        WorldLock held, ServerOptions options, TimeProvider clock, Action<ILoggingBuilder>? logging, Action<IEndpointRouteBuilder>? extraRoutes)
+    {
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
         {
             Args = [],
@@ -119,13 +139,14 @@ public sealed class GameServer : IAsyncDisposable
             log.LogWarning("no page {Method} {Path}", LogText.Printable(http.Request.Method), LogText.Printable(http.Request.Path.Value));
             return Results.NotFound();
         });
-        return new GameServer(app, store, world, endpoint);
+        return new GameServer(held, app, store, world, endpoint);
     }
 
     public async Task StartAsync(CancellationToken cancel = default)
     {
         await _app.StartAsync(cancel).ConfigureAwait(false);
         Address = _app.Urls.First().TrimEnd('/');
+        _lock.Publish(Address);
         World.AssetsUrl = World.Options.AssetsUrl.Length > 0 ? World.Options.AssetsUrl : Address + "/";
     }
 
@@ -186,6 +207,7 @@ public sealed class GameServer : IAsyncDisposable
     {
         await _app.DisposeAsync().ConfigureAwait(false);
         _store.Dispose();
+        _lock.Dispose();
     }
 
     // The content build puts its packages below "asset_bundles/"; a folder without it is taken as that folder itself.

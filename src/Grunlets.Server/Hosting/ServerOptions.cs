@@ -83,6 +83,10 @@ public sealed record ServerOptions
             string v = args[++i];
             switch (a)
             {
+                case "--urls" when !AreListenAddresses(v):
+                    // Kestrel takes a name it cannot read as an address for "every interface".
+                    error = $"--urls needs http://ADDRESS:PORT with an IP address or localhost and a port from 0 to 65535, not \"{v}\"";
+                    return o;
                 case "--urls": o = o with { Urls = v }; break;
                 case "--db": o = o with { DbPath = v }; break;
                 case "--content": o = o with { ContentDir = v }; break;
@@ -120,6 +124,43 @@ public sealed record ServerOptions
         }
 
         return o;
+    }
+
+    /// <summary>
+    /// Addresses to listen on, separated by ";": each "http(s)://HOST:PORT" with an explicit port, HOST an IP
+    /// address (0.0.0.0 or [::] for every interface, said so) or localhost, and nothing after the port.
+    /// </summary>
+    public static bool AreListenAddresses(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        foreach (string one in text.Split(';'))
+        {
+            string url = one.Trim().TrimEnd('/');
+            int scheme = url.IndexOf("://", StringComparison.Ordinal);
+            if (scheme < 0 || url[..scheme] is not ("http" or "https"))
+            {
+                return false;
+            }
+
+            string authority = url[(scheme + 3)..];
+            int colon = authority.LastIndexOf(':');
+            if (colon <= 0)
+            {
+                return false;
+            }
+
+            string host = authority[..colon];
+            string port = authority[(colon + 1)..];
+            bool hostOk = host == "localhost"
+                || (host.StartsWith('[') && host.EndsWith(']') && System.Net.IPAddress.TryParse(host[1..^1], out var v6) && v6.AddressFamily == System.Net.Sockets.AddressFamily.InterNetworkV6)
+                || (System.Net.IPAddress.TryParse(host, out var v4) && v4.AddressFamily == System.Net.Sockets.AddressFamily.InterNetwork && host.Count(c => c == '.') == 3);
+            if (!hostOk || port.Length is 0 or > 5 || !port.All(char.IsAsciiDigit) || int.Parse(port, CultureInfo.InvariantCulture) > 65535)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private static bool IsClientUrl(string text) =>
