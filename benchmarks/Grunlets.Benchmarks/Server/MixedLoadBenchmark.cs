@@ -130,6 +130,9 @@ public class MixedLoadBenchmark
         private string _cookie = "";
         private int _step;
 
+        // The client's packer is one per process, as the client sends one request at a time.
+        private static readonly Lock Packer = new();
+
         public async Task SignIn()
         {
             using var init = await Send("app/init", GetListBenchmark.Pack("app/init", ("os", 1), ("model", "bench")), null);
@@ -150,19 +153,12 @@ public class MixedLoadBenchmark
             int step = _step++;
             int token = Founders + 1 + (index * OwnedEach) + (step % OwnedEach);
             string n = step.ToString(CultureInfo.InvariantCulture);
-            (string Path, string Body, bool Write) request = (step % 10) switch
+            (string Path, string Body, bool Write) request;
+            lock (Packer)
             {
-                0 => ("user/set_name", GetListBenchmark.Pack("user/set_name", ("new_name", "P" + n)), true),
-                3 => ("entity/set_follow", GetListBenchmark.Pack("entity/set_follow", ("tokenId", 1 + (step % 500)), ("flag", step % 20 < 10 ? 1 : 0)), true),
-                6 => (step % 20 < 10
-                    ? ("entity/set_name", GetListBenchmark.Pack("entity/set_name", ("tokenId", token), ("new_name", "G" + n)), true)
-                    : ("entity/update_ex_param", GetListBenchmark.Pack("entity/update_ex_param", ("tokenId", token), ("prev_exp", 0), ("add_exp", 1)), true)),
-                1 or 4 or 8 => ("entity/get_list", List("all", step % 30), false),
-                2 => ("entity/get_list", List("mine", 0), false),
-                5 => ("entity/get_detail", GetListBenchmark.Pack("entity/get_detail", ("tokenId", 1 + (step % 2000))), false),
-                7 => ("auction/get_list", GetListBenchmark.Pack("auction/get_list", ("type", "sell_zero"), ("limit", 1), ("offset", step % 30), ("filter", 0xff0007), ("generation", 0), ("upper_limit", "0"), ("sort_type", 0)), false),
-                _ => ("app/get_all", GetListBenchmark.Pack("app/get_all"), false),
-            };
+                request = Pick(step, token, n);
+            }
+
             long start = Stopwatch.GetTimestamp();
             using var response = await Send(request.Path, request.Body, null);
             byte[] bytes = await response.Content.ReadAsByteArrayAsync();
@@ -176,6 +172,20 @@ public class MixedLoadBenchmark
         }
 
         public void Dispose() => _http.Dispose();
+
+        private static (string Path, string Body, bool Write) Pick(int step, int token, string n) => (step % 10) switch
+        {
+            0 => ("user/set_name", GetListBenchmark.Pack("user/set_name", ("new_name", "P" + n)), true),
+            3 => ("entity/set_follow", GetListBenchmark.Pack("entity/set_follow", ("tokenId", 1 + (step % 500)), ("flag", step % 20 < 10 ? 1 : 0)), true),
+            6 => (step % 20 < 10
+                ? ("entity/set_name", GetListBenchmark.Pack("entity/set_name", ("tokenId", token), ("new_name", "G" + n)), true)
+                : ("entity/update_ex_param", GetListBenchmark.Pack("entity/update_ex_param", ("tokenId", token), ("prev_exp", 0), ("add_exp", 1)), true)),
+            1 or 4 or 8 => ("entity/get_list", List("all", step % 30), false),
+            2 => ("entity/get_list", List("mine", 0), false),
+            5 => ("entity/get_detail", GetListBenchmark.Pack("entity/get_detail", ("tokenId", 1 + (step % 2000))), false),
+            7 => ("auction/get_list", GetListBenchmark.Pack("auction/get_list", ("type", "sell_zero"), ("limit", 1), ("offset", step % 30), ("filter", 0xff0007), ("generation", 0), ("upper_limit", "0"), ("sort_type", 0)), false),
+            _ => ("app/get_all", GetListBenchmark.Pack("app/get_all"), false),
+        };
 
         private static string List(string mode, int page) =>
             GetListBenchmark.Pack("entity/get_list", ("mode", mode), ("owner", ""), ("offset", page), ("filter", 0xff0007), ("generation", 0), ("upper_limit", "0"), ("sort_type", 0), ("status_flag", 0));
