@@ -94,4 +94,22 @@ public sealed class ListCacheTests : IDisposable
         _store.QueryList(Market(sort: SortOrder.CHEAP_ORDER, now: Now + 601));
         Assert.Equal(3, _store.ListPageReads);
     }
+
+    [Fact]
+    public void A_write_retires_only_the_pages_it_can_change()
+    {
+        _store.QueryList(Market());
+        _store.QueryList(Market(sort: SortOrder.FOLLOW_ORDER));
+
+        _store.UpdateExperience(2, exp => (exp + 5, 1));
+        _store.SetFollow(7, 2, follow: true);
+        _store.QueryList(Market());
+        Assert.Equal(2, _store.ListPageReads);
+
+        Assert.Equal(2, _store.QueryList(Market(sort: SortOrder.FOLLOW_ORDER)).Items[0].Grunlet.TokenId);
+        int first = _store.QueryList(Market()).Items[0].Grunlet.TokenId;
+        _store.RenameGrunlet(first, "Renamed");
+        Assert.Equal("Renamed", _store.QueryList(Market()).Items[0].Grunlet.Name);
+        Assert.Equal(4, _store.ListPageReads);
+    }
 }

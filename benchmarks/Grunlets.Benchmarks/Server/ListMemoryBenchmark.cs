@@ -12,8 +12,8 @@ using Microsoft.Extensions.Logging;
 namespace Grunlets.Benchmarks.Server;
 
 /// <summary>
-/// Memory after 160,000 distinct list queries of one session and no writes (every page index of the
-/// all-creatures list up to far past its last page, then as many distinct generation filters), against
+/// Memory after 160,000 distinct list queries of one session and no writes (150,000 page indexes of the
+/// all-creatures list, up to far past its last page, and 10,000 distinct generation filters), against
 /// the 100,000-creature world. Printed: the process's resident memory before and after, and what the
 /// list caches hold. Goal: the caches stay within their budget, whatever the queries.
 /// </summary>
@@ -21,6 +21,7 @@ namespace Grunlets.Benchmarks.Server;
 public class ListMemoryBenchmark
 {
     private const int Queries = 160_000;
+    private const int Filters = 10_000;
     private const int Workers = 8;
 
     private GameServer _server = null!;
@@ -43,7 +44,7 @@ public class ListMemoryBenchmark
         _load = new LoopbackLoad(_server.Address, Workers, Queries / Workers, keptIterations: 1);
         await _load.StartSession();
         // Packed beforehand: the client's packer is one per process, as the client sends one request at a time.
-        _bodies = [.. Enumerable.Range(0, Queries).Select(i => i < Queries / 2
+        _bodies = [.. Enumerable.Range(0, Queries).Select(i => i < Queries - Filters
             ? GetListBenchmark.Pack("entity/get_list", ("mode", "all"), ("owner", ""), ("offset", i), ("filter", 0xff0007), ("generation", 0), ("upper_limit", "0"), ("sort_type", 0), ("status_flag", 0))
             : GetListBenchmark.Pack("entity/get_list", ("mode", "all"), ("owner", ""), ("offset", 0), ("filter", unchecked((int)0x80ff0007)), ("generation", i), ("upper_limit", "0"), ("sort_type", 0), ("status_flag", 0)))];
         GC.Collect();
@@ -74,7 +75,7 @@ public class ListMemoryBenchmark
     {
         public OnceConfig() =>
             AddJob(Job.Default
-                .WithToolchain(InProcessEmitToolchain.Instance)
+                .WithToolchain(new InProcessEmitToolchain(TimeSpan.FromMinutes(20), logOutput: true))
                 .WithStrategy(RunStrategy.Monitoring)
                 .WithLaunchCount(1)
                 .WithWarmupCount(0)

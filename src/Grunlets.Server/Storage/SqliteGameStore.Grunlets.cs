@@ -77,7 +77,7 @@ public sealed partial class SqliteGameStore
     public void RenameGrunlet(int tokenId, string name)
     {
         Execute("UPDATE grunlets SET name = $n WHERE token_id = $id;", ("$n", name), ("$id", tokenId));
-        ListsChanged();
+        ItemsChanged();
     }
 
     public (int Exp, int Lvl) UpdateExperience(int tokenId, Func<int, (int Exp, int Lvl)> change)
@@ -91,7 +91,7 @@ public sealed partial class SqliteGameStore
             Run(connection, transaction, "UPDATE grunlets SET exp = $e, lvl = $l WHERE token_id = $id;", ("$e", exp), ("$l", lvl), ("$id", tokenId));
             return (exp, lvl);
         });
-        ListsChanged();
+        // Experience and level stand in no list, nor do they filter or order one.
         return result;
     }
 
@@ -118,7 +118,7 @@ public sealed partial class SqliteGameStore
                     ("$d", follow ? 1 : -1), ("$t", tokenId));
             }
         });
-        ListsChanged();
+        FollowsChanged();
     }
 
     public void AddNewFlag(int playerId, int tokenId) =>

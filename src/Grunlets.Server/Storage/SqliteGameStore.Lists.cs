@@ -33,7 +33,7 @@ public sealed partial class SqliteGameStore
         return new ListPage<GrunletView>(views, read.Total, read.Page);
     }
 
-    public IReadOnlySet<int> FollowsOf(int playerId) => FollowSet(playerId, Interlocked.Read(ref _listVersion));
+    public IReadOnlySet<int> FollowsOf(int playerId) => FollowSet(playerId, Interlocked.Read(ref _followsAt));
 
     public ListPage<GrunletRecord> QueryPage(ListQuery query)
     {
@@ -47,7 +47,10 @@ public sealed partial class SqliteGameStore
         bool limitByClock = !trend && query.Filter.UpperLimitEther is not null;
         bool byClock = limitByClock || (!trend && query.Sort is SortOrder.CHEAP_ORDER or SortOrder.HIGH_ORDER);
         var key = query with { ViewerId = byViewer ? query.ViewerId : 0, Now = 0 };
-        long version = Interlocked.Read(ref _listVersion);
+        long members = Interlocked.Read(ref _membersAt);
+        long follows = byViewer || query.Sort == SortOrder.FOLLOW_ORDER ? Interlocked.Read(ref _followsAt) : 0;
+        long version = Math.Max(members, byViewer ? follows : 0);
+        long pageVersion = Math.Max(Math.Max(members, follows), Interlocked.Read(ref _contentAt));
 
         // The total first: a page index past the last page is the last page, one entry for all of them.
         int total = _totals.GetOrLoad(key with { Page = 0, Sort = SortOrder.NEW_ORDER }, version, query.Now, () =>
@@ -58,12 +61,12 @@ public sealed partial class SqliteGameStore
             return (count, 0, limitByClock ? PricesFixedUntil(connection, sql, query.Now) : long.MaxValue);
         });
         int page = Paging.ClampPage(query.Page, total, query.PageSize);
-        return _pages.GetOrLoad(key with { Page = page }, version, query.Now, () =>
+        return _pages.GetOrLoad(key with { Page = page }, pageVersion, query.Now, () =>
         {
             var at = query with { Page = page };
             var sql = Sql(at);
             using var connection = Open();
-            var items = ReadPage(connection, at, sql, total, version);
+            var items = ReadPage(connection, at, sql, total, pageVersion);
             Interlocked.Increment(ref _listReads);
             // Twice the records: the encoded answer kept beside the page is about as big again.
             return (new ListPage<GrunletRecord>(items, total, page), 2 * SizeOf(items), byClock ? PricesFixedUntil(connection, sql, query.Now) : long.MaxValue);

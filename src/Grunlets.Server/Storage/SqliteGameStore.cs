@@ -17,13 +17,18 @@ public sealed partial class SqliteGameStore : IGameStore
 
     // List pages by query, list totals by filter, counts by query text and each player's follows, each
     // within a budget of bytes. This process is the world's only writer, and lists change only when
-    // creatures, follows or trades do: each such write moves the version on, which retires every cached
-    // answer at once.
+    // creatures, follows or trades do. A write stamps what it changed (which creatures a list holds and in
+    // what order; what an item shows; who follows what) with the next number of one sequence, and a cached
+    // answer serves while the newest stamp of what it depends on is the one it was read at. A rename thus
+    // leaves totals alone, a follow leaves the pages that do not depend on follows, and experience no list.
     private readonly ListCache<ListQuery, ListPage<GrunletRecord>> _pages = new(PageCacheBytes);
     private readonly ListCache<ListQuery, int> _totals = new(TotalCacheBytes);
     private readonly ListCache<string, int> _counts = new(TotalCacheBytes);
     private readonly ListCache<int, HashSet<int>> _follows = new(TotalCacheBytes);
-    private long _listVersion;
+    private long _stamps;
+    private long _membersAt;
+    private long _contentAt;
+    private long _followsAt;
     private long _listReads;
 
     /// <summary>Budget of the list page cache: some thousands of pages.</summary>
@@ -115,7 +120,13 @@ public sealed partial class SqliteGameStore : IGameStore
     }
 
     /// <summary>Marks that list contents changed; cached totals are no longer used.</summary>
-    private void ListsChanged() => Interlocked.Increment(ref _listVersion);
+    private void ListsChanged() => Interlocked.Exchange(ref _membersAt, Interlocked.Increment(ref _stamps));
+
+    /// <summary>What list items show changed, not which items a list holds nor their order.</summary>
+    private void ItemsChanged() => Interlocked.Exchange(ref _contentAt, Interlocked.Increment(ref _stamps));
+
+    /// <summary>Who follows what changed: follow lists, follow marks and the follower order.</summary>
+    private void FollowsChanged() => Interlocked.Exchange(ref _followsAt, Interlocked.Increment(ref _stamps));
 
     /// <summary>Marks that a player changed; cached sessions read their player again.</summary>
     private void PlayersChanged()
