@@ -18,7 +18,8 @@ namespace Grunlets.Benchmarks.Server;
 /// Sixteen players at once, each with its own session and wallet, for ten iterations of two seconds
 /// (20 s): 70% reads (lists, details, the start information) and 30% writes (names, follows, creature
 /// names, experience) over loopback. Paces are off: this measures the server, not its limits. Printed at
-/// the end: throughput and p50/p99/max latency of reads, writes and all requests. Goal: p99 of writes ≤ 20 ms.
+/// the end: throughput and p50/p99/max latency of reads, writes and all requests. Goal: p99 of every kind
+/// ≤ 50 ms, clear of the 150 ms steps of a busy retry.
 /// </summary>
 [Config(typeof(TimedConfig))]
 public class MixedLoadBenchmark

@@ -93,6 +93,9 @@ public sealed partial class SqliteGameStore : IGameStore
         lock (_writer)
         {
             using var connection = Open();
+            // In write-ahead mode a commit then waits for no disk flush; it still survives the process
+            // being killed at any point, only a power cut can take the last commits.
+            SQLitePCL.raw.sqlite3_exec(connection.Handle, "PRAGMA synchronous = NORMAL;");
             using var transaction = connection.BeginTransaction(deferred: false);
             T result = work(connection, transaction);
             transaction.Commit();
