@@ -3,7 +3,6 @@ using System.Globalization;
 using Grunlets.Desktop.Placeholder;
 using Grunlets.Engine.Audio;
 using Grunlets.Engine.Hosting;
-using Grunlets.Engine.Platform;
 using Grunlets.Engine.Raylib;
 using Grunlets.Engine.Raylib.Audio;
 using Grunlets.Engine.Raylib.Fonts;
@@ -101,7 +100,6 @@ public static class DesktopApp
 
         var frame = 0;
         var readyFrame = -1;
-        var pacedAt = 0;
         var started = Stopwatch.StartNew();
         while (!host.QuitRequested)
         {
@@ -110,19 +108,12 @@ public static class DesktopApp
                 services.Application.Quit();
                 break;
             }
-            if (manualClock == null && (readyFrame >= 0 || started.Elapsed > FastStart) && pacedAt != host.TargetFrameRate)
+            if (manualClock == null && (readyFrame >= 0 || started.Elapsed > FastStart))
             {
-                // The game's own rate from here on; raylib waits for it when presenting a frame.
-                pacedAt = host.TargetFrameRate;
-                Raylib_cs.Raylib.SetTargetFPS(pacedAt);
-            }
-            if (services.Device is DeviceInfo device)
-            {
-                device.ScreenWidth = graphics.Width;
-                device.ScreenHeight = graphics.Height;
+                // The game's own rate from here on; the window waits for it when presenting a frame.
+                window.FrameRate = host.TargetFrameRate;
             }
             manualClock?.Advance(CaptureFrameStep);
-            services.Get<IAudioService>()?.Update();
             frame++;
             if (readyFrame < 0 && ready())
                 readyFrame = frame;
@@ -130,7 +121,7 @@ public static class DesktopApp
             var last = options.UntilReady ? shown || frame >= options.Frames : frame >= options.Frames;
             if (last && options.ScreenshotPath != null)
                 graphics.RequestScreenshot(options.ScreenshotPath);
-            // raylib paces the loop: presenting the frame waits for the target frame rate.
+            // The window paces the loop: presenting the frame waits for its frame rate.
             host.Step();
             if (shown)
                 services.Log.Info(string.Create(CultureInfo.InvariantCulture, $"First screen shown {SinceLaunch().TotalMilliseconds:0} ms after launch ({frame} frames)."));
