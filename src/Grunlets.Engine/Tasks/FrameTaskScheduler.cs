@@ -206,22 +206,23 @@ public sealed class FrameTaskScheduler
                 }
 
             case WaitKind.DotNetTask:
-                var pending = task.Pending!;
-                if (!pending.IsCompleted)
-                {
-                    return false;
-                }
-
-                if (pending.IsFaulted || pending.IsCanceled)
-                {
-                    End(task, stopped: false, failure: FaultOf(pending));
-                    return false;
-                }
-
-                return true;
+                return task.Pending!.IsCompleted && CompletedWell(task);
             default:
                 return false;
         }
+    }
+
+    // A .NET task that faulted or was cancelled fails its waiter with its exception.
+    private bool CompletedWell(FrameTask task)
+    {
+        var pending = task.Pending!;
+        if (pending.IsFaulted || pending.IsCanceled)
+        {
+            End(task, stopped: false, failure: FaultOf(pending));
+            return false;
+        }
+
+        return true;
     }
 
     private static Exception FaultOf(Task pending) => pending.Exception switch
