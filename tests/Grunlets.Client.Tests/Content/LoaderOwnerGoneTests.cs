@@ -1,6 +1,8 @@
 using Grunlets.Client.Content;
 using Grunlets.Common.Content;
+using Grunlets.Engine.Hosting;
 using Grunlets.Engine.Scene;
+using Grunlets.Engine.Timing;
 
 namespace Grunlets.Client.Tests.Content;
 
@@ -32,10 +34,10 @@ public sealed class LoaderOwnerGoneTests : IDisposable
         content.Finish(content.Start(content.Loader.LoadPackages(download: false)));
 
         var asker = content.Host.CreateNode("Entity").AddComponent<Asker>();
+        // Destroyed at the end of the very frame the download starts, so the download is still on its way.
+        content.Host.AddAnimated(new DestroyOnceDownloading(content.Loader, asker.Node));
         var first = asker.StartTask(content.Loader.RetrieveData("Gamma"));
-        content.Until(() => content.Loader.securityLock);
-        asker.Node.Destroy();
-        content.Host.RunFrame();
+        content.Until(() => asker.Node.IsDestroyed);
         Assert.True(first.IsStopped);
 
         // Someone else asks for the same asset: it loads.
@@ -46,5 +48,16 @@ public sealed class LoaderOwnerGoneTests : IDisposable
 
     private sealed class Asker : Component
     {
+    }
+
+    private sealed class DestroyOnceDownloading(DataLoader loader, Node node) : IFrameAnimated
+    {
+        public void Animate(FrameTime time)
+        {
+            if (loader.securityLock)
+            {
+                node.Destroy();
+            }
+        }
     }
 }
