@@ -3,7 +3,6 @@ using System.Globalization;
 using Grunlets.Desktop.Placeholder;
 using Grunlets.Engine.Audio;
 using Grunlets.Engine.Hosting;
-using Grunlets.Engine.Platform;
 using Grunlets.Engine.Raylib;
 using Grunlets.Engine.Raylib.Audio;
 using Grunlets.Engine.Raylib.Fonts;
@@ -13,9 +12,9 @@ namespace Grunlets.Desktop;
 
 /// <summary>
 /// Puts the first scene of the game into a freshly started host; the answer tells, each frame,
-/// whether that scene has finished loading what its first screen shows.
+/// whether that scene has finished loading what its first screen shows, or why it never will.
 /// </summary>
-public delegate Func<bool> SceneStarter(GameHost host, DesktopOptions options);
+public delegate FirstScreen SceneStarter(GameHost host, DesktopOptions options);
 
 /// <summary>Wires the raylib backend, the command line and what the window shows.</summary>
 public static class DesktopApp
@@ -40,8 +39,13 @@ public static class DesktopApp
     /// </summary>
     public static readonly TimeSpan FastStart = TimeSpan.FromSeconds(3);
 
-    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors, SceneStarter? start = null)
+    /// <param name="started">
+    /// <see cref="Stopwatch.GetTimestamp"/> when the program started; the time to the first screen is
+    /// measured from it (a script that starts the window with exec keeps its own start as the process's).
+    /// </param>
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors, SceneStarter? start = null, long? started = null)
     {
+        var programStart = started ?? Stopwatch.GetTimestamp();
         var options = DesktopOptions.Parse(args, out var error);
         if (options == null)
         {
@@ -76,7 +80,7 @@ public static class DesktopApp
                 services.Add<IAudioService>(audio);
             }
             start ??= options.Placeholder ? StartPlaceholder : GameStart.Start;
-            return RunLoop(window, services, options, start, errors);
+            return RunLoop(window, services, options, start, errors, programStart);
         }
         catch (Exception e) when (e is WindowUnavailableException or FontLoadException or IOException or UnauthorizedAccessException)
         {
@@ -85,23 +89,24 @@ public static class DesktopApp
         }
     }
 
-    private static Func<bool> StartPlaceholder(GameHost host, DesktopOptions options)
+    private static FirstScreen StartPlaceholder(GameHost host, DesktopOptions options)
     {
         WelcomePlaceholder.Start(host);
-        return static () => true;
+        return FirstScreen.Shown;
     }
 
-    private static int RunLoop(RaylibWindow window, EngineServices services, DesktopOptions options, SceneStarter start, TextWriter errors)
+    private static int RunLoop(RaylibWindow window, EngineServices services, DesktopOptions options, SceneStarter start, TextWriter errors, long programStart)
     {
         var graphics = window.Graphics;
         var manualClock = options.IsFixedCapture ? new ManualClock() : null;
         using var host = new GameHost(services, graphics, window.Input, manualClock ?? (IClock)new SystemClock());
-        var ready = start(host, options);
+        var first = start(host, options);
         using var signals = new StopSignals();
 
         var frame = 0;
         var readyFrame = -1;
-        var pacedAt = 0;
+        var failedFrame = -1;
+        string? failure = null;
         var started = Stopwatch.StartNew();
         while (!host.QuitRequested)
         {
@@ -110,30 +115,31 @@ public static class DesktopApp
                 services.Application.Quit();
                 break;
             }
-            if (manualClock == null && (readyFrame >= 0 || started.Elapsed > FastStart) && pacedAt != host.TargetFrameRate)
+            if (manualClock == null && (readyFrame >= 0 || started.Elapsed > FastStart))
             {
-                // The game's own rate from here on; raylib waits for it when presenting a frame.
-                pacedAt = host.TargetFrameRate;
-                Raylib_cs.Raylib.SetTargetFPS(pacedAt);
-            }
-            if (services.Device is DeviceInfo device)
-            {
-                device.ScreenWidth = graphics.Width;
-                device.ScreenHeight = graphics.Height;
+                // The game's own rate from here on; the window waits for it when presenting a frame.
+                window.FrameRate = host.TargetFrameRate;
             }
             manualClock?.Advance(CaptureFrameStep);
-            services.Get<IAudioService>()?.Update();
             frame++;
-            if (readyFrame < 0 && ready())
-                readyFrame = frame;
+            if (readyFrame < 0 && failedFrame < 0)
+            {
+                if (first.Ready())
+                    readyFrame = frame;
+                else if (options.UntilReady && (failure = first.Failure()) != null)
+                    failedFrame = frame;
+            }
             var shown = readyFrame >= 0 && frame == readyFrame + ReadySettleFrames;
-            var last = options.UntilReady ? shown || frame >= options.Frames : frame >= options.Frames;
+            // A start stopped at an error popup waits for a player who is not there: give up at once,
+            // after the frames that lay out what the popup says.
+            var givenUp = failedFrame >= 0 && frame == failedFrame + ReadySettleFrames;
+            var last = options.UntilReady ? shown || givenUp || frame >= options.Frames : frame >= options.Frames;
             if (last && options.ScreenshotPath != null)
                 graphics.RequestScreenshot(options.ScreenshotPath);
-            // raylib paces the loop: presenting the frame waits for the target frame rate.
+            // The window paces the loop: presenting the frame waits for its frame rate.
             host.Step();
             if (shown)
-                services.Log.Info(string.Create(CultureInfo.InvariantCulture, $"First screen shown {SinceLaunch().TotalMilliseconds:0} ms after launch ({frame} frames)."));
+                services.Log.Info(string.Create(CultureInfo.InvariantCulture, $"First screen shown {Stopwatch.GetElapsedTime(programStart).TotalMilliseconds:0} ms after the program started ({frame} frames)."));
             if (last)
                 break;
         }
@@ -143,18 +149,16 @@ public static class DesktopApp
             errors.WriteLine($"Grunlets: {graphics.ScreenshotError}");
             return ExitFailure;
         }
+        if (failedFrame >= 0)
+        {
+            errors.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Grunlets: the start failed after {frame} frames: {failure}; see grunlets.log in the data folder"));
+            return ExitFailure;
+        }
         if (options.UntilReady && readyFrame < 0)
         {
             errors.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Grunlets: the first screen had not loaded after {frame} frames; see grunlets.log in the data folder"));
             return ExitFailure;
         }
         return ExitOk;
-    }
-
-    // From the start of the process, so the runtime's own start-up counts too.
-    private static TimeSpan SinceLaunch()
-    {
-        using var self = Process.GetCurrentProcess();
-        return DateTime.Now - self.StartTime;
     }
 }

@@ -1,6 +1,8 @@
 using System.Collections;
 using Grunlets.Client.Content;
 using Grunlets.Client.Core;
+using Grunlets.Client.Net;
+using Grunlets.Client.Ui;
 using Grunlets.Engine.Hosting;
 
 namespace Grunlets.Desktop;
@@ -8,13 +10,30 @@ namespace Grunlets.Desktop;
 /// <summary>Starts the game itself: the client's settings, then its root scene.</summary>
 public static class GameStart
 {
-    public static Func<bool> Start(GameHost host, DesktopOptions options)
+    public static FirstScreen Start(GameHost host, DesktopOptions options)
     {
         ArgumentNullException.ThrowIfNull(host);
         var settings = Settings(host.Services.DataFolder.Path, options, EnvironmentVariables(), ReadFile);
         Config.Setup(settings, host.Services.Store, host.Services.Device, host.Log);
         var scene = StartupScene.Create(host);
-        return () => scene.Manager.globalLoaded;
+        return new FirstScreen(() => scene.Manager.globalLoaded, () => StoppedAt(host));
+    }
+
+    /// <summary>
+    /// The error popup the start stopped at, as one line: its title and message, and the network
+    /// error behind it when there is one; null while no error popup is up.
+    /// </summary>
+    public static string? StoppedAt(GameHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        var modal = host.FindObjectOfType<ModalManager>();
+        if (modal == null || modal.GetWindowsCount() == 0 || modal.window is not { error: true } top)
+            return null;
+        var shown = top is GenericPopup popup
+            ? string.Join(": ", new[] { popup.title, popup.message }.Where(t => t.Length > 0)).Replace('\n', ' ')
+            : top.template;
+        var cause = host.FindObjectOfType<NetManager>()?.error?.message;
+        return string.IsNullOrEmpty(cause) ? shown : $"{shown} ({cause})";
     }
 
     /// <summary>

@@ -11,9 +11,11 @@ namespace Grunlets.Engine.Raylib;
 public sealed class RaylibWindow : IDisposable
 {
     private bool _open;
+    private int _frameRate;
 
-    private RaylibWindow(RaylibGraphics graphics)
+    private RaylibWindow(RaylibGraphics graphics, int frameRate)
     {
+        _frameRate = frameRate;
         Graphics = graphics;
         Input = new RaylibInput();
         Clipboard = new RaylibClipboard();
@@ -23,6 +25,24 @@ public sealed class RaylibWindow : IDisposable
     public RaylibGraphics Graphics { get; }
     public RaylibInput Input { get; }
     public RaylibClipboard Clipboard { get; }
+
+    /// <summary>
+    /// Frames per second that presenting a frame waits for; 0 presents at once. This is how the
+    /// window paces the loop, so a host stepping it needs no timer of its own.
+    /// </summary>
+    public int FrameRate
+    {
+        get => _frameRate;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfNegative(value);
+            if (value != _frameRate)
+            {
+                _frameRate = value;
+                Raylib_cs.Raylib.SetTargetFPS(value);
+            }
+        }
+    }
 
     /// <summary>
     /// Opens the window. Fails with <see cref="WindowUnavailableException"/> when there is no display
@@ -54,7 +74,7 @@ public sealed class RaylibWindow : IDisposable
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         try
         {
-            return new RaylibWindow(new RaylibGraphics(library));
+            return new RaylibWindow(new RaylibGraphics(library), options.TargetFps);
         }
         catch
         {

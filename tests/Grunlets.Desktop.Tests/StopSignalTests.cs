@@ -22,7 +22,8 @@ public class StopSignalTests
             while ((line = await game.StandardOutput.ReadLineAsync()) != null && !line.Contains("First screen shown", StringComparison.Ordinal))
             {
             }
-            Assert.NotNull(line);
+            if (line == null)
+                Assert.Fail("the game ended without a first screen: " + await errors);
             PosixSignals.Send(game.Id, signal);
             // A guard against a hung window, not a speed check.
             using var guard = new CancellationTokenSource(TimeSpan.FromMinutes(1));
@@ -37,7 +38,9 @@ public class StopSignalTests
         {
             if (!game.HasExited)
                 game.Kill(entireProcessTree: true);
-            Directory.Delete(folder, recursive: true);
+            // A game that failed before making its folder must leave its own failure to be seen.
+            if (Directory.Exists(folder))
+                Directory.Delete(folder, recursive: true);
         }
     }
 }

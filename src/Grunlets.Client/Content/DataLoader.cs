@@ -211,12 +211,19 @@ public sealed class DataLoader : Component
             yield return null;
         }
         busy = true;
-        var n = Packages.GetPackageIndex(name);
-        if (n >= 0 && n != openedPackage)
+        try
         {
-            yield return OpenPackage(n);
+            var n = Packages.GetPackageIndex(name);
+            if (n >= 0 && n != openedPackage)
+            {
+                yield return OpenPackage(n);
+            }
         }
-        busy = false;
+        finally
+        {
+            // Also when whoever asked is destroyed mid-download: the next request must not wait for ever.
+            busy = false;
+        }
         LoadNow(name);
     }
 

@@ -180,8 +180,6 @@ public sealed class SoundManager : Singleton<SoundManager>
                 }
             }
         }
-        // The device's streams are fed here, once per frame, by the one owner of the channels.
-        Audio.Update();
     }
 
     private void Play(string name, float volume)

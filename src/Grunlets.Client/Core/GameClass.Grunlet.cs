@@ -52,7 +52,14 @@ public static partial class GameClass
         public int cooltime_index { get; set; }
 
         /// <summary>The auction price now, in ether.</summary>
-        public float currentPrice => (float)((double)currentPriceInWei / 1e18);
+        public float currentPrice
+        {
+            get
+            {
+                var (scaled, scale) = PriceScaled();
+                return (float)((double)scaled / Math.Pow(10, scale) / 1e18);
+            }
+        }
 
         /// <summary>
         /// The auction price now, in wei: linear from the starting to the ending price over the
@@ -62,21 +69,30 @@ public static partial class GameClass
         {
             get
             {
-                if (string.IsNullOrEmpty(startingPrice))
-                {
-                    return BigInteger.Zero;
-                }
-
-                BigInteger start = ParseWei(startingPrice);
-                BigInteger end = ParseWei(endingPrice);
-                float t = AuctionProgress(TimeManager.blockchainTime);
-
-                // t as an exact decimal fraction keeps the arithmetic exact in wei, whatever the size of the amounts.
-                decimal td = (decimal)t;
-                int scale = td.Scale;
-                var numerator = new BigInteger(td * Pow10(scale));
-                return start + ((end - start) * numerator / BigInteger.Pow(10, scale));
+                // Converting the exact price back to an integer of wei truncates, as the last step.
+                var (scaled, scale) = PriceScaled();
+                return scaled / BigInteger.Pow(10, scale);
             }
+        }
+
+        /// <summary>
+        /// start + (end − start) × t in exact decimal arithmetic, t being the single-precision share of
+        /// the window taken as a decimal: the price in wei times 10^scale, and that scale. Integers
+        /// instead of the decimal type, so that no amount is too large for it.
+        /// </summary>
+        private (BigInteger Scaled, int Scale) PriceScaled()
+        {
+            if (string.IsNullOrEmpty(startingPrice))
+            {
+                return (BigInteger.Zero, 0);
+            }
+
+            BigInteger start = ParseWei(startingPrice);
+            BigInteger end = ParseWei(endingPrice);
+            decimal t = (decimal)AuctionProgress(TimeManager.blockchainTime);
+            int scale = t.Scale;
+            var digits = new BigInteger(t * Pow10(scale));
+            return ((start * BigInteger.Pow(10, scale)) + ((end - start) * digits), scale);
         }
 
         /// <summary>Share of the auction window passed at <paramref name="chainTime"/>, 0 to 1.</summary>

@@ -2,12 +2,16 @@ using System.Collections;
 using Grunlets.Client.Core;
 using Grunlets.Client.Scenes;
 using Grunlets.Client.Wallet;
+using Grunlets.Common.Net;
 
 namespace Grunlets.Client.Net;
 
 // The decoders of the answers: read the body, then replace the records in the store.
 public sealed partial class NetManager
 {
+    /// <summary>Digits of the largest amount a 256-bit chain value can hold.</summary>
+    public const int MAX_WEI_DIGITS = 78;
+
     private IEnumerator Callback(ConnectionRequest request) => request.callback switch
     {
         nameof(InitCallback) => InitCallback(request),
@@ -36,8 +40,24 @@ public sealed partial class NetManager
     public IEnumerator InitCallback(ConnectionRequest request)
     {
         var data = BinaryLoader.get_app_init(Body(request));
+        if (!AccountId.IsWellFormed(data.uid))
+        {
+            // Stored, a damaged id would lock the player out on every later start.
+            throw new WireFormatException("The init answer holds no account id");
+        }
+
         userId = data.uid;
-        File.WriteAllText(AccountFile, userId);
+        try
+        {
+            Account.Write(userId);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _unsavedId = userId;
+            Host.Log.Error("Cannot store the account id: " + e.Message);
+            throw;
+        }
+
         yield return null;
     }
 
@@ -60,7 +80,7 @@ public sealed partial class NetManager
 
     public IEnumerator SetNameCallback(ConnectionRequest request)
     {
-        db.user ??= new DB.User();
+        db.user ??= new DB.User { tutorial_flag = StoredTutorialFlag() };
         db.user.nickname = Input<string>(request, 0);
         RootHeader()?.SetName(db.user.nickname);
         yield return null;
@@ -75,6 +95,7 @@ public sealed partial class NetManager
     public IEnumerator GetEntityListCallback(ConnectionRequest request)
     {
         var data = BinaryLoader.get_entity_get_list(Body(request));
+        RequirePrices(data.entities);
         db.currentList.pageInfo = data.paginate;
         db.currentList.items = data.entities;
         db.currentList.owner = data.owner;
@@ -84,6 +105,7 @@ public sealed partial class NetManager
     public IEnumerator GetAuctionListCallback(ConnectionRequest request)
     {
         var data = BinaryLoader.get_auction_get_list(Body(request));
+        RequirePrices(data.auctions);
         db.currentList.pageInfo = data.paginate;
         db.currentList.items = data.auctions;
         yield return null;
@@ -92,6 +114,7 @@ public sealed partial class NetManager
     public IEnumerator GetDetailCallback(ConnectionRequest request)
     {
         var g = BinaryLoader.get_entity_get_detail(Body(request)).entity;
+        RequirePrices([g]);
         db.currentGrunlet = g;
         if (g.newFlag)
         {
@@ -123,6 +146,7 @@ public sealed partial class NetManager
     public IEnumerator GetGasCallback(ConnectionRequest request)
     {
         var data = BinaryLoader.get_app_get_gas(Body(request));
+        RequireWei(data.gas_price, "gas_price", emptyAllowed: false);
         if (db.currentTransaction is { } tx)
         {
             tx.gasLimit = data.gas_limit;
@@ -241,6 +265,29 @@ public sealed partial class NetManager
         yield return null;
     }
 
+    // Purchases are priced from the auction amounts of these records and pay gas at the quoted
+    // price: an amount that is no decimal number of wei makes the whole answer malformed, rather
+    // than a price of 0 that a transaction would then send.
+    private static void RequirePrices(List<GameClass.Grunlet> grunlets)
+    {
+        foreach (var g in grunlets)
+        {
+            RequireWei(g.startingPrice, "startingPrice", emptyAllowed: true);
+            RequireWei(g.endingPrice, "endingPrice", emptyAllowed: g.startingPrice.Length == 0);
+        }
+    }
+
+    private static void RequireWei(string amount, string field, bool emptyAllowed)
+    {
+        bool readable = amount.Length == 0
+            ? emptyAllowed
+            : amount.Length <= MAX_WEI_DIGITS && amount.AsSpan().IndexOfAnyExceptInRange('0', '9') < 0;
+        if (!readable)
+        {
+            throw new WireFormatException("Unreadable amount in " + field);
+        }
+    }
+
     // Newly acquired creatures are presented before anything else.
     private static void LoadArrival(ConnectionRequest request)
     {
@@ -248,9 +295,11 @@ public sealed partial class NetManager
         request.postParam = (int)LOADING_TYPE.INTRO;
     }
 
+    private int StoredTutorialFlag() => Host.Services.Store.GetInt(DB.User.TUTORIAL_FLAG_KEY, 0);
+
     private void TakeUser(DB.User user)
     {
-        user.tutorial_flag = Host.Services.Store.GetInt(DB.User.TUTORIAL_FLAG_KEY, 0);
+        user.tutorial_flag = StoredTutorialFlag();
         db.user = user;
         if (user.address.Length > 0)
         {

@@ -13,13 +13,16 @@ public sealed partial class NetManager
     /// <summary>The platform number the client sends.</summary>
     public const int OS = 1;
 
-    private string AccountFile => Config.ApplicationPath + Config.ACCOUNT_FILE;
+    // An id the init answer gave that could not be stored yet: a retry stores it instead of making another account.
+    private string? _unsavedId;
+
+    private AccountFile Account => new(Config.ApplicationPath + Config.ACCOUNT_FILE, Host.Log);
 
     private string Model => Host.Services.Device.ModelName;
 
     private IEnumerator RunCall(ConnectionRequest request) => request.type switch
     {
-        CONNECTION_TYPE.INIT => File.Exists(AccountFile) ? Session(request) : Init(request),
+        CONNECTION_TYPE.INIT => SignIn(request),
         CONNECTION_TYPE.GET_ALL => GetAll(request),
         CONNECTION_TYPE.SET_NAME => SetName(request),
         CONNECTION_TYPE.REGISTER => Register(request),
@@ -42,6 +45,36 @@ public sealed partial class NetManager
         _ => throw new ArgumentException("No server call for " + request.type),
     };
 
+    /// <summary>
+    /// INIT: a session for the stored id, or a new account when there is none. A stored file that
+    /// holds no id, or an id the server refuses outright (it answers that retrying cannot help), is
+    /// kept aside and the player signs in afresh.
+    /// </summary>
+    private IEnumerator SignIn(ConnectionRequest request)
+    {
+        var account = Account;
+        if (_unsavedId != null)
+        {
+            account.Write(_unsavedId);
+            _unsavedId = null;
+        }
+
+        string? stored = account.Read();
+        if (stored != null)
+        {
+            userId = stored;
+            yield return Session(request);
+            if (success || maintenance || versionUp || error?.code != NETWORK_ERROR_CODE.CLOSE)
+            {
+                yield break;
+            }
+
+            account.SetAside("the server refused the id it holds");
+        }
+
+        yield return Init(request);
+    }
+
     public IEnumerator Init(ConnectionRequest request)
     {
         BinaryPacker.AddField("os", OS);
@@ -50,9 +83,9 @@ public sealed partial class NetManager
         return Post(request, "app/init", nameof(InitCallback));
     }
 
+    /// <summary>Resumes the account of <see cref="userId"/> (read from the account file by the INIT task).</summary>
     public IEnumerator Session(ConnectionRequest request)
     {
-        userId = File.ReadAllText(AccountFile);
         BinaryPacker.AddField("uid", userId);
         BinaryPacker.AddField("os", OS);
         BinaryPacker.AddField("model", Model);

@@ -1,5 +1,5 @@
 using System.Collections;
-using System.Text;
+using System.Globalization;
 using Grunlets.Client.Core;
 using Grunlets.Client.Wallet;
 using Grunlets.Engine.Platform;
@@ -9,12 +9,21 @@ namespace Grunlets.Client.Net;
 // The common sender: frame the packed request, post it, judge the answer, run its decoder.
 public sealed partial class NetManager
 {
+    // Set once the running request has gone out: a fault before that is the client's own.
+    private bool _posted;
+
+    // The last header judged, for the log line of a rejected answer.
+    private Common.Net.header_data? _judged;
+
     public IEnumerator Send(ConnectionRequest request)
     {
         ArgumentNullException.ThrowIfNull(request);
         error = null;
         maintenance = false;
         success = false;
+        // Not left over from an earlier answer: a request that fails before its header is judged is no version matter.
+        versionUp = false;
+        _judged = null;
 
         BinaryLoader.Clean();
         BinaryPacker.AddField("appver", Config.VersionString());
@@ -24,23 +33,17 @@ public sealed partial class NetManager
         var form = new List<KeyValuePair<string, string>> { new("_bdi", bdi) };
         if (request.signature)
         {
+            // Without a usable key the request cannot be made at all; a retry would fail the same way.
             string key = BlockchainManager.Instance?.GetPrivateKey() ?? "";
             if (key.Length == 0)
             {
-                error = new NetworkError(NETWORK_ERROR_CODE.RETRY, "No key to sign the request with.");
-                yield break;
+                throw new InvalidOperationException("No key to sign the request with.");
             }
 
-            string? sig = TrySign(bdi, key);
-            if (sig == null)
-            {
-                error = new NetworkError(NETWORK_ERROR_CODE.RETRY, "The request could not be signed.");
-                yield break;
-            }
-
-            form.Add(new("_sig", sig));
+            form.Add(new("_sig", TrySign(bdi, key) ?? throw new InvalidOperationException("The request could not be signed.")));
         }
 
+        _posted = true;
         var exchange = Host.Services.Http.PostFormAsync(Config.ServerHost + request.url, form, new Dictionary<string, string>(header));
         yield return exchange;
         HttpResult result = exchange.Result;
@@ -48,6 +51,14 @@ public sealed partial class NetManager
         if (result.IsNetworkError)
         {
             error = new NetworkError(NETWORK_ERROR_CODE.RETRY, result.Error ?? "");
+            yield break;
+        }
+
+        // Only an answer with status 200 is judged; an error page is a failed request, whatever its body says.
+        if (result.Status != 200)
+        {
+            Host.Log.Warning(AnswerSummary.Of(request.url, result, null));
+            error = new NetworkError(NETWORK_ERROR_CODE.RETRY, "HTTP " + result.Status.ToString(CultureInfo.InvariantCulture));
             yield break;
         }
 
@@ -61,15 +72,17 @@ public sealed partial class NetManager
         TakeChallenge(result);
 
         bool binary = result.Header("CONTENT-TYPE")?.Contains("binary", StringComparison.OrdinalIgnoreCase) ?? false;
-        if (binary)
+        if (!binary)
         {
-            request.response = result.Body;
-            BinaryLoader.SkipBom(result.Body);
+            Host.Log.Warning(AnswerSummary.Of(request.url, result, null));
+            yield break;
         }
 
-        if (!binary || !ReadHeader(request))
+        request.response = result.Body;
+        BinaryLoader.SkipBom(result.Body);
+        if (!ReadHeader(request))
         {
-            Host.Log.Warning(Encoding.UTF8.GetString(result.Body));
+            Host.Log.Warning(AnswerSummary.Of(request.url, result, _judged));
             yield break;
         }
 
@@ -85,6 +98,7 @@ public sealed partial class NetManager
     {
         ArgumentNullException.ThrowIfNull(request);
         var h = BinaryLoader.get_header(request.response ?? []);
+        _judged = h;
         maintenance = h.maintenance != 0;
         if (!maintenance)
         {

@@ -3,6 +3,7 @@ using Grunlets.Client.Core;
 using Grunlets.Client.Scenes;
 using Grunlets.Client.Ui;
 using Grunlets.Engine.Scene;
+using Grunlets.Engine.Tasks;
 
 namespace Grunlets.Client.Net;
 
@@ -131,12 +132,31 @@ public sealed partial class NetManager : Singleton<NetManager>
             connectingIcon?.SetActive(true);
         }
 
-        yield return TaskGuard.Run(Deferred(() => RunCall(request)), e => FailRequest(request, e));
+        _posted = false;
+        var call = Wait.Outcome(Call(request));
+        yield return call;
+        bool clientFault = call.Failure != null && IsClientFault(call.Failure);
+        if (call.Failure != null)
+        {
+            FailRequest(request, call.Failure, clientFault);
+        }
 
         if (success)
         {
             Cleanup();
             RunPostAction(request);
+        }
+        else if (clientFault)
+        {
+            // It would fail the same way on every retry: say so once and let the queue go on.
+            if (request.isAnimFlag)
+            {
+                DisplayNetworkError(request);
+            }
+            else
+            {
+                DropFailed(request);
+            }
         }
         else if (maintenance)
         {
@@ -159,18 +179,31 @@ public sealed partial class NetManager : Singleton<NetManager>
         yield return null;
     }
 
-    // Packing happens inside the guarded task, so a bad input fails the request like any other fault.
-    private static IEnumerator Deferred(Func<IEnumerator> start)
+    // Packing happens inside the waited task, so a bad input fails the request like any other fault.
+    private IEnumerator Call(ConnectionRequest request)
     {
-        yield return start();
+        yield return RunCall(request);
     }
 
-    // A call that throws (a malformed answer, a bad input) fails like a transport error.
-    private void FailRequest(ConnectionRequest request, Exception e)
+    // A fault before the request went out (a wrong input, no transaction, a text too long for its
+    // field, no key to sign with) is the client's own and cannot change on retry; a fault after it
+    // (a malformed answer) may. A file that cannot be read or written now may be later.
+    private bool IsClientFault(Exception e) => !_posted && e is not (IOException or UnauthorizedAccessException);
+
+    private void FailRequest(ConnectionRequest request, Exception e, bool clientFault)
     {
-        Host.Log.Warning("Request " + request.type + " failed: " + e.GetType().Name + ": " + e.Message);
+        string what = e.GetType().Name + ": " + e.Message;
+        if (clientFault)
+        {
+            Host.Log.Error("Request " + request.type + " cannot be made and is given up: " + what);
+        }
+        else
+        {
+            Host.Log.Warning("Request " + request.type + " failed: " + what);
+        }
+
         success = false;
-        error = new NetworkError(NETWORK_ERROR_CODE.RETRY, e.Message);
+        error = new NetworkError(clientFault ? NETWORK_ERROR_CODE.CLOSE : NETWORK_ERROR_CODE.RETRY, e.Message);
         BinaryPacker.Clean();
         BinaryLoader.Clean();
     }
@@ -219,9 +252,25 @@ public sealed partial class NetManager : Singleton<NetManager>
         }
     }
 
+    // Until the document viewer exists, the page's window would draw nothing and hold the player
+    // with no word: the error popup says it instead, and its button closes the application as the
+    // page's close button would.
     private void OpenServerPage(string page)
     {
-        WebViewWindow.Init(Config.ServerHost + page, false, BUTTON_ACTION.CLOSE_APPLICATION, "");
-        ModalManager.Instance?.Show(WebViewWindow.TEMPLATE, null, true, true, false, true);
+        Host.Log.Warning((maintenance ? "The server is in maintenance" : "The server asks for a newer client") + "; its page is " + Config.ServerHost + page);
+        var modal = ModalManager.Instance;
+        if (modal == null)
+        {
+            return;
+        }
+
+        if (TextsLoaded())
+        {
+            modal.GenericPopupOneButton("Popup_Network_Error_Title", "Popup_Network_Error_Desc", "Popup_Key_CLOSE", BUTTON_ACTION.CLOSE_APPLICATION, null, true, true, false, true);
+        }
+        else
+        {
+            modal.GenericPopupOneButton(TEXTLESS_ERROR_TITLE, TEXTLESS_ERROR_MESSAGE, TEXTLESS_ERROR_BUTTON, BUTTON_ACTION.CLOSE_APPLICATION, null, true, true, false, true);
+        }
     }
 }

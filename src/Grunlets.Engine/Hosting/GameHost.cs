@@ -11,12 +11,15 @@ namespace Grunlets.Engine.Hosting;
 /// <summary>
 /// The frame loop. A backend either calls <see cref="Step"/> once per frame (and paces frames
 /// itself to <see cref="TargetFrameRate"/>), or calls <see cref="Run"/>, which steps and sleeps
-/// until quit. Frame order: input, Start hooks, Update hooks, frame tasks, LateUpdate hooks,
-/// rendering, end-of-frame tasks, deferred destruction.
+/// until quit. One frame is the ordered list <see cref="Steps"/>: input, first updates (Start
+/// hooks), updates, frame tasks, late updates, tweens and animation, audio, rendering,
+/// end-of-frame tasks, deferred destruction. Every host, windowed or headless, runs that list.
 /// </summary>
 public class GameHost : IDisposable
 {
     private readonly Lazy<UI.UiSystem> _ui;
+    private readonly FrameStep[] _steps;
+    private IFrameAnimated[] _animated = [];
     private bool _disposed;
 
     public GameHost(EngineServices services, IGraphics graphics, IInputSource input, IClock clock, int? randomSeed = null)
@@ -31,7 +34,23 @@ public class GameHost : IDisposable
         Tasks = new FrameTaskScheduler(Time, services.Log);
         Scene = new SceneGraph(this, services.Log);
         _ui = new Lazy<UI.UiSystem>(() => new UI.UiSystem(this));
+        _steps =
+        [
+            new("input", ReadInput),
+            new("first updates", Scene.RunStarts),
+            new("updates", Scene.RunUpdates),
+            new("tasks", Tasks.RunFrame),
+            new("late updates", Scene.RunLateUpdates),
+            new("tweens and animation", Animate),
+            new("audio", UpdateAudio),
+            new("rendering", Render),
+            new("end of frame", Tasks.RunEndOfFrame),
+            new("destruction", Scene.ProcessDestroys),
+        ];
     }
+
+    /// <summary>The steps of one frame, in the order they run.</summary>
+    public IReadOnlyList<FrameStep> Steps => _steps;
 
     public EngineServices Services { get; }
 
@@ -108,26 +127,22 @@ public class GameHost : IDisposable
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         Time.BeginFrame();
-
-        Input.Apply(InputSource.Poll());
-        if (Input.CloseRequested)
+        var steps = _steps;
+        for (var i = 0; i < steps.Length; i++)
         {
-            Services.Application.Quit();
+            steps[i].Run();
         }
-
-        if (_ui.IsValueCreated)
-        {
-            _ui.Value.DispatchPointer(Input);
-        }
-
-        Scene.RunStarts();
-        Scene.RunUpdates();
-        Tasks.RunFrame();
-        Scene.RunLateUpdates();
-        Render();
-        Tasks.RunEndOfFrame();
-        Scene.ProcessDestroys();
     }
+
+    /// <summary>Has <paramref name="animated"/> advanced once per frame in the tweens-and-animation step.</summary>
+    public void AddAnimated(IFrameAnimated animated)
+    {
+        ArgumentNullException.ThrowIfNull(animated);
+        _animated = [.. _animated, animated];
+    }
+
+    public void RemoveAnimated(IFrameAnimated animated) =>
+        _animated = Array.FindAll(_animated, a => !ReferenceEquals(a, animated));
 
     /// <summary>Steps frames at <see cref="TargetFrameRate"/> until quit is asked for or <paramref name="keepRunning"/> says no.</summary>
     public void Run(Func<bool>? keepRunning = null)
@@ -162,6 +177,47 @@ public class GameHost : IDisposable
         Scene.DestroyAll();
         Services.Store.Save();
     }
+
+    private void ReadInput()
+    {
+        Input.Apply(InputSource.Poll());
+        if (Input.CloseRequested)
+        {
+            Services.Application.Quit();
+        }
+
+        // The screen as this frame draws it, for whoever asks the device.
+        if (Services.Device is DeviceInfo device)
+        {
+            device.ScreenWidth = Graphics.Width;
+            device.ScreenHeight = Graphics.Height;
+        }
+
+        if (_ui.IsValueCreated)
+        {
+            _ui.Value.DispatchPointer(Input);
+        }
+    }
+
+    // A copy-on-write array: adding or removing while the step runs never disturbs this frame's walk.
+    private void Animate()
+    {
+        var animated = _animated;
+        for (var i = 0; i < animated.Length; i++)
+        {
+            try
+            {
+                animated[i].Animate(Time);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"{animated[i].GetType().Name} cannot animate: {e}");
+            }
+        }
+    }
+
+    // The sound device's streams are fed here, once a frame, whoever owns the channels.
+    private void UpdateAudio() => Services.Get<Audio.IAudioService>()?.Update();
 
     private void Render()
     {

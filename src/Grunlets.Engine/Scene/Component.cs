@@ -114,11 +114,17 @@ public abstract class Component
             return;
         }
 
-        for (var i = Tasks.Count - 1; i >= 0; i--)
+        // Stopping one task may stop others of this component (its waiters, its nested tasks).
+        while (Tasks.Count > 0)
         {
-            if (i < Tasks.Count)
+            var last = Tasks[^1];
+            if (last.IsRunning)
             {
-                Tasks[i].Stop();
+                last.Stop();
+            }
+            else
+            {
+                Tasks.RemoveAt(Tasks.Count - 1);
             }
         }
     }

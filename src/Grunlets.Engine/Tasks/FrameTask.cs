@@ -3,7 +3,7 @@ using Grunlets.Engine.Scene;
 
 namespace Grunlets.Engine.Tasks;
 
-/// <summary>A running frame task: an iterator stepped by the frame loop until it ends or is stopped.</summary>
+/// <summary>A running frame task: an iterator stepped by the frame loop until it ends, fails or is stopped.</summary>
 public sealed class FrameTask
 {
     private readonly FrameTaskScheduler _scheduler;
@@ -26,21 +26,42 @@ public sealed class FrameTask
 
     public bool IsDone => !IsRunning;
 
-    /// <summary>The exception that ended the task, if one did.</summary>
-    public Exception? Failure { get; internal set; }
+    /// <summary>
+    /// Ended without finishing its body: stopped, its owner destroyed, or the task it waited on
+    /// was stopped. A stopped task never runs again, and neither does a task that waited on it.
+    /// </summary>
+    public bool IsStopped { get; private set; }
+
+    /// <summary>
+    /// The exception that ended the task: its own, or that of the task (or .NET task) it waited on,
+    /// which is passed on unchanged.
+    /// </summary>
+    public Exception? Failure { get; private set; }
+
+    /// <summary>Ran its body to the end.</summary>
+    public bool Succeeded => IsDone && !IsStopped && Failure == null;
 
     internal WaitKind Kind;
     internal long YieldFrame;
     internal double Until;
     internal FrameTask? Awaited;
+    internal bool SettleOnly;
     internal Func<bool>? Condition;
     internal bool ConditionWanted;
     internal Task? Pending;
     internal bool Stepping;
 
-    public void Stop() => _scheduler.Finish(this);
+    /// <summary>The task that started this one by yielding its iterator; it ends with it.</summary>
+    internal FrameTask? NestedIn;
 
-    internal void MarkFinished() => IsRunning = false;
+    public void Stop() => _scheduler.Stop(this);
+
+    internal void MarkEnded(bool stopped, Exception? failure)
+    {
+        IsRunning = false;
+        IsStopped = stopped;
+        Failure = failure;
+    }
 
     internal void AddWaiter(FrameTask waiter) => (_waiters ??= []).Add(waiter);
 
@@ -49,6 +70,28 @@ public sealed class FrameTask
         var waiters = _waiters;
         _waiters = null;
         return waiters;
+    }
+
+    /// <summary>Some running task waits for this one and takes over its outcome.</summary>
+    internal bool HasWaiters
+    {
+        get
+        {
+            if (_waiters == null)
+            {
+                return false;
+            }
+
+            foreach (var waiter in _waiters)
+            {
+                if (waiter.IsRunning && waiter.Kind == WaitKind.OtherTask && waiter.Awaited == this)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
     }
 
     public override string ToString() => Owner == null ? $"task {Routine.GetType().Name}" : $"task {Routine.GetType().Name} of {Owner}";

@@ -8,6 +8,9 @@ namespace Grunlets.Engine.Tasks;
 /// <summary>
 /// Steps frame tasks. A wait is first checked on the frame after the one it was yielded in,
 /// except the end-of-frame wait (same frame) and a waited task (resumes the moment it ends).
+/// A waited task's outcome passes to its waiter: a failure fails it with the same exception, a
+/// stop stops it; a stopped task also stops the nested task it was waiting on. So a chain of
+/// tasks ends as one, and no part of it runs again once its owner is gone.
 /// </summary>
 public sealed class FrameTaskScheduler
 {
@@ -47,17 +50,7 @@ public sealed class FrameTaskScheduler
     public FrameTask Start(IEnumerator routine, Component? owner = null)
     {
         ArgumentNullException.ThrowIfNull(routine);
-        var task = new FrameTask(this, routine, owner);
-        if (owner != null && owner.IsDestroyed)
-        {
-            _log.Warning($"{owner} is destroyed; its new frame task does not run");
-            task.MarkFinished();
-            return task;
-        }
-
-        owner?.Tasks ??= [];
-        owner?.Tasks!.Add(task);
-        _tasks.Add(task);
+        var task = Create(routine, owner);
         Advance(task);
         return task;
     }
@@ -102,33 +95,93 @@ public sealed class FrameTaskScheduler
         Compact();
     }
 
-    internal void Finish(FrameTask task)
+    internal void Stop(FrameTask task) => End(task, stopped: true, failure: null);
+
+    private static bool IsGone(Component owner) => owner.IsDestroyed || owner.Node == null || owner.Node.IsDestroyed;
+
+    private FrameTask Create(IEnumerator routine, Component? owner)
+    {
+        var task = new FrameTask(this, routine, owner);
+        if (owner != null && IsGone(owner))
+        {
+            // Stopped, not done: whoever waits for it must not carry on as if it had run.
+            _log.Warning($"{owner} is destroyed; its new frame task does not run");
+            task.MarkEnded(stopped: true, failure: null);
+            return task;
+        }
+
+        if (owner != null)
+        {
+            (owner.Tasks ??= []).Add(task);
+        }
+
+        _tasks.Add(task);
+        return task;
+    }
+
+    /// <summary>Ends a task: done (neither flag), failed or stopped; hands the outcome to its waiters.</summary>
+    private void End(FrameTask task, bool stopped, Exception? failure)
     {
         if (!task.IsRunning)
         {
             return;
         }
 
-        task.MarkFinished();
+        // A failure that a waiter takes over is reported where the chain ends, once.
+        var report = failure != null && !task.HasWaiters;
+        task.MarkEnded(stopped && failure == null, failure);
         task.Owner?.Tasks?.Remove(task);
         _holes = true;
+
+        // The nested task it was waiting on was started for it alone; it goes first, as an
+        // exception would unwind the innermost first.
+        var inner = task.Awaited;
+        task.Awaited = null;
+        if (task.Kind == WaitKind.OtherTask && inner != null && inner.NestedIn == task)
+        {
+            End(inner, stopped: true, failure: null);
+        }
+
         if (!task.Stepping)
         {
             DisposeRoutine(task);
         }
 
-        var waiters = task.TakeWaiters();
-        if (waiters != null)
+        if (report)
         {
-            foreach (var waiter in waiters)
+            _log.Error($"Frame {task} failed: {failure}");
+        }
+
+        var waiters = task.TakeWaiters();
+        if (waiters == null)
+        {
+            return;
+        }
+
+        foreach (var waiter in waiters)
+        {
+            // A waiter inside its own step (it has just started this task nested) reads the outcome itself.
+            if (waiter.IsRunning && waiter.Kind == WaitKind.OtherTask && waiter.Awaited == task && !waiter.Stepping)
             {
-                if (waiter.IsRunning && waiter.Kind == WaitKind.OtherTask && waiter.Awaited == task)
+                waiter.Awaited = null;
+                if (PassOutcome(waiter, task))
                 {
-                    waiter.Awaited = null;
                     Advance(waiter);
                 }
             }
         }
+    }
+
+    /// <summary>True when the waiter carries on; otherwise it has ended as the waited task did.</summary>
+    private bool PassOutcome(FrameTask waiter, FrameTask waited)
+    {
+        if (waiter.SettleOnly || waited.Succeeded)
+        {
+            return true;
+        }
+
+        End(waiter, stopped: waited.Failure == null, failure: waited.Failure);
+        return false;
     }
 
     private bool IsReady(FrameTask task)
@@ -148,21 +201,47 @@ public sealed class FrameTaskScheduler
                 }
                 catch (Exception e)
                 {
-                    Fail(task, e);
+                    End(task, stopped: false, failure: e);
                     return false;
                 }
 
             case WaitKind.DotNetTask:
-                return task.Pending!.IsCompleted;
+                return task.Pending!.IsCompleted && CompletedWell(task);
             default:
                 return false;
         }
     }
 
+    // A .NET task that faulted or was cancelled fails its waiter with its exception.
+    private bool CompletedWell(FrameTask task)
+    {
+        var pending = task.Pending!;
+        if (pending.IsFaulted || pending.IsCanceled)
+        {
+            End(task, stopped: false, failure: FaultOf(pending));
+            return false;
+        }
+
+        return true;
+    }
+
+    private static Exception FaultOf(Task pending) => pending.Exception switch
+    {
+        { InnerExceptions.Count: 1 } single => single.InnerExceptions[0],
+        { } several => several,
+        null => new TaskCanceledException(pending),
+    };
+
     private void Advance(FrameTask task)
     {
         if (!task.IsRunning || task.Stepping)
         {
+            return;
+        }
+
+        if (task.Owner != null && IsGone(task.Owner))
+        {
+            End(task, stopped: true, failure: null);
             return;
         }
 
@@ -179,7 +258,7 @@ public sealed class FrameTaskScheduler
                 catch (Exception e)
                 {
                     task.Stepping = false;
-                    Fail(task, e);
+                    End(task, stopped: false, failure: e);
                     return;
                 }
 
@@ -194,7 +273,7 @@ public sealed class FrameTaskScheduler
                 if (!moved)
                 {
                     task.Stepping = false;
-                    Finish(task);
+                    End(task, stopped: false, failure: null);
                     return;
                 }
 
@@ -206,7 +285,15 @@ public sealed class FrameTaskScheduler
                 catch (InvalidOperationException e)
                 {
                     task.Stepping = false;
-                    Fail(task, e);
+                    End(task, stopped: false, failure: e);
+                    return;
+                }
+
+                if (!task.IsRunning)
+                {
+                    // Ended by the outcome of what it waited on.
+                    task.Stepping = false;
+                    DisposeRoutine(task);
                     return;
                 }
 
@@ -229,6 +316,7 @@ public sealed class FrameTaskScheduler
         task.Condition = null;
         task.Pending = null;
         task.Awaited = null;
+        task.SettleOnly = false;
         switch (yielded)
         {
             case null:
@@ -261,25 +349,30 @@ public sealed class FrameTaskScheduler
                 task.Pending = pending;
                 return false;
             case FrameTask other:
-                return AwaitTask(task, other);
+                return AwaitTask(task, other, settle: false);
+            case WaitForOutcome outcome:
+                return outcome.Task != null
+                    ? AwaitTask(task, outcome.Task, settle: true)
+                    : AwaitNested(task, outcome.Routine!, outcome);
             case IEnumerator nested:
-                return AwaitTask(task, Start(nested, task.Owner));
+                return AwaitNested(task, nested, null);
             default:
                 task.Kind = WaitKind.NextFrame;
                 return false;
         }
     }
 
-    private static bool AwaitTask(FrameTask task, FrameTask other)
+    private bool AwaitTask(FrameTask task, FrameTask other, bool settle)
     {
-        if (other.IsDone)
-        {
-            return true;
-        }
-
         if (other == task)
         {
             throw new InvalidOperationException("A frame task cannot wait for itself.");
+        }
+
+        task.SettleOnly = settle;
+        if (other.IsDone)
+        {
+            return PassOutcome(task, other);
         }
 
         task.Kind = WaitKind.OtherTask;
@@ -288,11 +381,32 @@ public sealed class FrameTaskScheduler
         return false;
     }
 
-    private void Fail(FrameTask task, Exception e)
+    // The nested task is linked to its waiter before its first step, so an outcome at once is not lost.
+    private bool AwaitNested(FrameTask task, IEnumerator routine, WaitForOutcome? outcome)
     {
-        task.Failure = e;
-        _log.Error($"Frame {task} failed: {e}");
-        Finish(task);
+        var child = Create(routine, task.Owner);
+        child.NestedIn = task;
+        task.SettleOnly = outcome != null;
+        if (outcome != null)
+        {
+            outcome.Task = child;
+        }
+
+        if (child.IsRunning)
+        {
+            task.Kind = WaitKind.OtherTask;
+            task.Awaited = child;
+            child.AddWaiter(task);
+            Advance(child);
+            if (child.IsRunning || !task.IsRunning)
+            {
+                return false;
+            }
+
+            task.Awaited = null;
+        }
+
+        return PassOutcome(task, child);
     }
 
     private void DisposeRoutine(FrameTask task)

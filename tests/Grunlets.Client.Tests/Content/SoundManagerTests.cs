@@ -145,12 +145,21 @@ public sealed class SoundManagerTests : IDisposable
     {
         _sound.SetBgmVolume(0.3f);
         _sound.SetSfxVolume(0.4f);
-        var unsaved = StartManager();
-        Assert.Equal((1f, 1f), (unsaved.bgmVolume, unsaved.sfxVolume));
+        Assert.Equal((1f, 1f), Restarted());
 
         _sound.SaveVolume();
-        var saved = StartManager();
-        Assert.Equal((0.3f, 0.4f), (saved.bgmVolume, saved.sfxVolume));
+        Assert.Equal((0.3f, 0.4f), Restarted());
+
+        // A new run over the same data folder: a new host and a new store read from its file.
+        (float Bgm, float Sfx) Restarted()
+        {
+            using var again = new ContentHost(_data.Path);
+            again.Services.Add<IAudioService>(new HeadlessAudio());
+            var manager = again.Host.CreateNode("Sound").AddComponent<SoundManager>();
+            manager.pool = again.Pool;
+            again.Host.RunFrame();
+            return (manager.bgmVolume, manager.sfxVolume);
+        }
     }
 
     [Fact]

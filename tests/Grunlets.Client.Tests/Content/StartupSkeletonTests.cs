@@ -108,4 +108,39 @@ public sealed class StartupSkeletonTests : IDisposable
         Assert.NotNull(TemplatePool.Instance!.GetSound("SE_Ok"));
         Assert.Equal(3, Enumerable.Range(0, 3).Count(scene.Loader.IsCached));
     }
+
+    // Closing the window mid-start destroys the scene: its start-up tasks stop where they are, and
+    // none goes on to report what it can no longer find.
+    [Theory]
+    [InlineData("index loaded")]
+    [InlineData("package open")]
+    public void ClosingTheWindowDuringTheStartStopsItsTasksWithoutAWord(string stopAt)
+    {
+        ServeContent();
+        using var services = EngineServices.CreateHeadless(_data.Path, fileStore: true);
+        services.Add<IAudioService>(new HeadlessAudio());
+        Config.Setup(new ConfigSettings { ServerHost = _server.BaseUrl, AssetsHost = _server.BaseUrl, DataPath = _data.Path }, services.Store, services.Device, services.Log);
+        var log = (Grunlets.Engine.Platform.RecordingLog)services.Log;
+        var host = new HeadlessHost(services);
+        var scene = StartupScene.Create(host);
+        var net = host.FindObjectOfType<NetManager>()!;
+        net.connectionAvailable = false;
+        host.RunFrame();
+        net.db.user = new DB.User { id = 42 };
+        net.connectionBuffer[1].postTarget!.SendMessage("OnNetworkCallback", net.connectionBuffer[1]);
+        Func<bool> reached = stopAt == "index loaded" ? () => scene.Loader.IndexLoaded : () => scene.Loader.openedPackage >= 0;
+        for (var i = 0; i < 20_000 && !reached(); i++)
+        {
+            host.RunFrame();
+            Thread.Sleep(1);
+        }
+        Assert.True(reached());
+        Assert.False(scene.Manager.globalLoaded);
+        var before = log.Entries.Count;
+
+        host.Dispose();
+
+        Assert.Equal(0, host.Tasks.RunningCount);
+        Assert.Empty(log.Entries.Skip(before).Where(e => e.Level != Grunlets.Engine.Platform.LogLevel.Info).Select(e => e.Message));
+    }
 }

@@ -6,27 +6,43 @@ namespace Grunlets.Client.Tests.Core;
 
 // The chain clock is class-wide.
 [Collection(Net.PackerCollection.NAME)]
+[Trait("Tier", "Unit")]
 public class GameRecordTests
 {
     private const string TWO_ETHER = "2000000000000000000";
     private const string ONE_ETHER = "1000000000000000000";
 
+    // Start, end, window, chain time, and the price: in wei and as the float of ether.
     [Theory]
-    [InlineData(TWO_ETHER, ONE_ETHER, 0, 100, 25, "1750000000000000000")]
-    [InlineData(TWO_ETHER, ONE_ETHER, 0, 100, 150, ONE_ETHER)]
-    [InlineData(TWO_ETHER, ONE_ETHER, 0, 100, -10, TWO_ETHER)]
-    [InlineData(TWO_ETHER, ONE_ETHER, 50, 50, 60, TWO_ETHER)] // empty window: the starting price
-    [InlineData(ONE_ETHER, TWO_ETHER, 0, 4, 1, "1250000000000000000")] // rising prices work the same way
-    [InlineData("", TWO_ETHER, 0, 100, 50, "0")]
-    [InlineData("1000000000000000000000000000000000", "0", 0, 2, 1, "500000000000000000000000000000000")] // beyond decimal range
-    [InlineData("12abc", ONE_ETHER, 0, 2, 1, "500000000000000000")] // unreadable amount counts as 0
-    public void Auction_price_moves_linearly_on_the_chain_clock(string start, string end, int t0, int t1, int now, string wei)
+    [InlineData(TWO_ETHER, ONE_ETHER, 0, 100, 25, "1750000000000000000", 1.75f)]
+    [InlineData(TWO_ETHER, ONE_ETHER, 0, 100, 150, ONE_ETHER, 1f)]
+    [InlineData(TWO_ETHER, ONE_ETHER, 0, 100, -10, TWO_ETHER, 2f)]
+    [InlineData(TWO_ETHER, ONE_ETHER, 50, 50, 60, TWO_ETHER, 2f)] // empty window: the starting price
+    [InlineData(ONE_ETHER, TWO_ETHER, 0, 4, 1, "1250000000000000000", 1.25f)] // rising prices work the same way
+    [InlineData("", TWO_ETHER, 0, 100, 50, "0", 0f)]
+    [InlineData("1000000000000000000000000000000000", "0", 0, 2, 1, "500000000000000000000000000000000", 5e14f)] // beyond decimal range
+    [InlineData("12abc", ONE_ETHER, 0, 2, 1, "500000000000000000", 0.5f)] // unreadable amount counts as 0
+    public void Auction_price_moves_linearly_on_the_chain_clock(string start, string end, int t0, int t1, int now, string wei, float ether)
     {
         TimeManager.SetBlockchainTime(now);
         var g = new Grunlet { startingPrice = start, endingPrice = end, startTimestamp = t0, endTimestamp = t1 };
 
         Assert.Equal(BigInteger.Parse(wei, System.Globalization.CultureInfo.InvariantCulture), g.currentPriceInWei);
-        Assert.Equal((float)(double.Parse(wei, System.Globalization.CultureInfo.InvariantCulture) / 1e18), g.currentPrice, 4);
+        Assert.Equal(ether, g.currentPrice);
+    }
+
+    // The decimal steps in their order: t = 1/3 in single precision is 0.3333333 as a decimal, so the
+    // price is 3 + (0 − 3) × 0.3333333 = 2.0000001 wei, and only the conversion back to wei truncates.
+    [Theory]
+    [InlineData("3", "0", 0, 3, 1, "2")]
+    [InlineData("0", "3", 0, 3, 1, "0")] // 0 + 3 × 0.3333333 = 0.9999999 wei
+    [InlineData("10", "1", 0, 3, 2, "3")] // 10 − 9 × 0.6666667 = 3.9999997 wei
+    public void Auction_price_truncates_to_wei_only_after_adding_the_start(string start, string end, int t0, int t1, int now, string wei)
+    {
+        TimeManager.SetBlockchainTime(now);
+        var g = new Grunlet { startingPrice = start, endingPrice = end, startTimestamp = t0, endTimestamp = t1 };
+
+        Assert.Equal(BigInteger.Parse(wei, System.Globalization.CultureInfo.InvariantCulture), g.currentPriceInWei);
     }
 
     [Theory]

@@ -3,12 +3,18 @@ namespace Grunlets.Client.Tests.Net;
 /// <summary>Valid answers of every call, written with the independent test writer.</summary>
 public static class Answers
 {
+    /// <summary>The account id of the init answer.</summary>
+    public const string UID = "0123456789abcdef0123456789abcdef";
+
     public static readonly string[] DecodedPaths =
     [
         "app/init", "app/get_all", "app/register", "app/check_address", "app/get_gas", "app/get_updates",
         "app/get_newinfo", "app/get_activenotices", "app/get_noticelist", "entity/get_list", "auction/get_list",
         "entity/get_detail", "entity/update_ex_param", "user/get_user", "user/set_auto_avatar", "user/get_history",
     ];
+
+    /// <summary>The valid answer of the arrival's path.</summary>
+    public static ScriptedGameServer.Reply Ok(ScriptedGameServer.Arrival a) => new(For(a.Path));
 
     /// <summary>Header block (with the given judging fields) and the call's body block.</summary>
     public static byte[] For(string path, int appVersion = 10000, int maintenance = 0, int error = 0, int serverTime = 5000, int blockTime = 4000, int pregnant = 0)
@@ -30,7 +36,7 @@ public static class Answers
         switch (path)
         {
             case "app/init":
-                w.Prefix().S8("uid-7");
+                w.Prefix().S8(UID);
                 break;
             case "app/get_all":
                 w.Prefix();

@@ -25,11 +25,12 @@ public sealed class CallbackProbe : Component
 /// </summary>
 public sealed class ClientRig : IDisposable
 {
-    public ClientRig(Func<ScriptedGameServer.Arrival, ScriptedGameServer.Reply> script, bool textsLoaded = true, IHttpService? http = null)
+    /// <param name="dataFolder">A data folder to start in, to run the client again over what an earlier run left.</param>
+    public ClientRig(Func<ScriptedGameServer.Arrival, ScriptedGameServer.Reply> script, bool textsLoaded = true, IHttpService? http = null, string? dataFolder = null)
     {
         Server = new ScriptedGameServer(script);
         Log = new RecordingLog();
-        var headless = EngineServices.CreateHeadless(log: Log);
+        var headless = EngineServices.CreateHeadless(dataFolder, log: Log);
         Services = http == null ? headless : new EngineServices
         {
             Log = Log,

@@ -6,6 +6,7 @@ namespace Grunlets.Client.Tests.Net;
 
 // The packer state is class-wide; these tests must not run beside others that pack.
 [Collection(PackerCollection.NAME)]
+[Trait("Tier", "Unit")]
 public class CommandBlockGoldenTests
 {
     // Bytes worked out by hand from the command table: path, inputs (key, value, ...), block bytes.
@@ -96,14 +97,15 @@ public class CommandBlockGoldenTests
     }
 
     [Theory]
-    [InlineData("flag", 256)]
-    [InlineData("flag", -1)]
-    [InlineData("tokenId", "5")]
-    public void Values_that_do_not_fit_their_encoding_are_refused(string key, object value)
+    [InlineData("flag", 256, typeof(ArgumentOutOfRangeException))]
+    [InlineData("flag", -1, typeof(ArgumentOutOfRangeException))]
+    [InlineData("tokenId", "5", typeof(InvalidCastException))]
+    [InlineData("tokenId", 5L << 40, typeof(OverflowException))]
+    public void Values_that_do_not_fit_their_encoding_are_refused(string key, object value, Type refusal)
     {
         BinaryPacker.Clean();
         BinaryPacker.AddField(key, value);
-        Assert.ThrowsAny<Exception>(BinaryPacker.pack_entity_set_follow);
+        Assert.Equal(refusal, Record.Exception(BinaryPacker.pack_entity_set_follow)?.GetType());
         BinaryPacker.Clean();
     }
 }

@@ -7,10 +7,9 @@ using Reply = Grunlets.Client.Tests.Net.ScriptedGameServer.Reply;
 namespace Grunlets.Client.Tests.Net;
 
 [Collection(PackerCollection.NAME)]
+[Trait("Tier", "Headless")]
 public sealed class ConnectionQueueTests
 {
-    private static Reply Ok(ScriptedGameServer.Arrival a) => new(Answers.For(a.Path));
-
     [Fact]
     public void Two_requests_queued_in_one_frame_run_one_after_the_other()
     {
@@ -23,7 +22,7 @@ public sealed class ConnectionQueueTests
                 firstDoneWhenSecondArrived = rig!.Probe.calls.Count == 1;
             }
 
-            return Ok(a);
+            return Answers.Ok(a);
         });
         r.Net.db.currentGrunlet = new GameClass.Grunlet { tokenId = 7 };
 
@@ -81,7 +80,7 @@ public sealed class ConnectionQueueTests
     [Fact]
     public void A_stale_session_is_renewed_before_the_waiting_request()
     {
-        using var r = new ClientRig(Ok);
+        using var r = new ClientRig(Answers.Ok);
         r.Queue(CONNECTION_TYPE.GET_ALL);
         r.Settle();
 
@@ -91,14 +90,14 @@ public sealed class ConnectionQueueTests
         r.Settle();
         Assert.Equal(["app/get_all", "app/init", "app/get_activenotices"], r.Server.Paths);
         string accountFile = Path.Combine(r.Services.DataFolder.Path, "account.dat");
-        Assert.Equal("uid-7", File.ReadAllText(accountFile));
+        Assert.Equal(Answers.UID, File.ReadAllText(accountFile));
 
         // With the file, it is a session call carrying that id.
         r.Host.ManualClock.Advance(1801);
         r.Queue(CONNECTION_TYPE.SET_AUTO_AVATAR);
         r.Settle();
         Assert.Equal(["app/session", "user/set_auto_avatar"], r.Server.Paths.Skip(3));
-        Assert.Equal("uid-7", r.Server.Arrivals[3].Fields["uid"]);
+        Assert.Equal(Answers.UID, r.Server.Arrivals[3].Fields["uid"]);
         Assert.Equal(1, (byte)r.Server.Arrivals[3].Fields["os"]);
         Assert.Equal([CONNECTION_TYPE.GET_ALL, CONNECTION_TYPE.GET_ACTIVE_NOTICE, CONNECTION_TYPE.SET_AUTO_AVATAR], r.Probe.calls.Select(c => c.type));
     }
@@ -115,27 +114,93 @@ public sealed class ConnectionQueueTests
         Assert.Equal([null, "id=abc", "id=abc"], r.Server.Arrivals.Select(a => a.Cookie));
     }
 
+    // Until the document viewer exists, the page's window would draw nothing: the error popup says it, and its button closes the game.
     [Theory]
-    [InlineData(1, 10000, 0, "maintenance.php")]
-    [InlineData(1, 10001, 3, "maintenance.php")] // maintenance goes before everything else
-    [InlineData(0, 10001, 0, "version.php")]
-    public void Maintenance_and_outdated_clients_open_the_server_page_even_without_the_icon(int maintenance, int appVersion, int error, string page)
+    [InlineData(1, 10000, 0, true)]
+    [InlineData(1, 10001, 3, true)] // maintenance goes before everything else
+    [InlineData(0, 10001, 0, true)]
+    [InlineData(1, 10000, 0, false)]
+    [InlineData(0, 10001, 0, false)]
+    public void Maintenance_and_outdated_clients_show_a_popup_that_closes_the_game_even_without_the_icon(int maintenance, int appVersion, int error, bool textsLoaded)
     {
-        using var r = new ClientRig(a => new Reply(Answers.For(a.Path, appVersion, maintenance, error)));
+        using var r = new ClientRig(a => new Reply(Answers.For(a.Path, appVersion, maintenance, error)), textsLoaded);
         r.Queue(CONNECTION_TYPE.GET_ACTIVE_NOTICE, anim: false);
+        r.Queue(CONNECTION_TYPE.GET_ALL);
         r.Settle();
 
-        var view = Assert.IsType<WebViewWindow>(r.Modal.window);
-        Assert.Equal(r.Server.BaseUrl + page + "?l=jp", view.url);
-        Assert.Equal(BUTTON_ACTION.CLOSE_APPLICATION, WebViewWindow.Action);
-        Assert.False(WebViewWindow.Fullscreen);
+        var popup = r.Popup!;
+        Assert.Equal(
+            textsLoaded ? ("Popup_Network_Error_Title", "Popup_Network_Error_Desc", "Popup_Key_CLOSE") : ("通信エラー", "通信エラーが発生いたしました。", "閉じる"),
+            (popup.title, popup.message, popup.rightButton.label));
+        Assert.Equal(BUTTON_ACTION.CLOSE_APPLICATION, popup.rightButton.actionOnHide);
         Assert.Null(r.Net.error); // maintenance and outdated clients record no error
+        Assert.Single(r.Server.Arrivals); // the queue waits for the game to close
+
+        popup.Press(popup.rightButton);
+        r.Host.RunFrames(2);
+        Assert.True(r.Services.Application.QuitRequested);
+    }
+
+    [Fact]
+    public void A_version_answer_does_not_colour_the_failure_of_a_later_request()
+    {
+        int answers = 0;
+        using var r = new ClientRig(a => new Reply(answers++ == 0 ? Answers.For(a.Path, appVersion: 10001) : []));
+        r.Queue(CONNECTION_TYPE.GET_ACTIVE_NOTICE, anim: false);
+        r.Settle();
+        Assert.True(r.Net.versionUp);
+        r.Net.Cleanup();
+        r.Modal.HideImmediate();
+
+        r.Queue(CONNECTION_TYPE.GET_ALL);
+        r.Settle();
+        Assert.False(r.Net.versionUp);
+        Assert.Equal(BUTTON_ACTION.RETRY_CONNECTION, r.Popup!.rightButton.actionOnHide);
+        Assert.Equal("Response is empty.", r.Net.error!.message);
+    }
+
+    // An error page is a failed request, whatever its body holds: not judged, no cookie taken.
+    [Theory]
+    [InlineData(500)]
+    [InlineData(404)]
+    [InlineData(302)]
+    public void Only_an_answer_with_status_200_is_judged(int status)
+    {
+        using var r = new ClientRig(a => new Reply(Answers.For(a.Path), Headers: [("Set-Cookie", "id=bad; path=/")], Status: status));
+        r.Queue(CONNECTION_TYPE.GET_ALL);
+        r.Settle();
+
+        Assert.Empty(r.Probe.calls);
+        Assert.Null(r.Net.db.user);
+        Assert.Equal((NETWORK_ERROR_CODE.RETRY, "HTTP " + status), (r.Net.error!.code, r.Net.error.message));
+        Assert.Equal(BUTTON_ACTION.RETRY_CONNECTION, r.Popup!.rightButton.actionOnHide);
+        Assert.False(r.Net.header.ContainsKey("Cookie"));
+        Assert.Contains(r.Log.Warnings, w => w.StartsWith("Rejected answer of app/get_all: HTTP " + status, StringComparison.Ordinal));
+    }
+
+    // The log line of a rejected answer is short and printable: no body dump, no binary header.
+    [Theory]
+    [InlineData("text", "text/html, {0} bytes: <html>\\x00\\x1B[2J\\xE9xxx")]
+    [InlineData("refused header", "application/binary, {0} bytes; header: app version 10000, maintenance 0, error 2")]
+    public void A_rejected_answer_is_logged_as_a_short_escaped_summary(string answer, string summary)
+    {
+        byte[] body = answer == "text"
+            ? System.Text.Encoding.UTF8.GetBytes("<html>\0\u001b[2Jé" + new string('x', 5000) + "</html>")
+            : Answers.For("app/get_all", error: 2);
+        using var r = new ClientRig(a => new Reply(body, answer == "text" ? "text/html" : "application/binary"));
+        r.Queue(CONNECTION_TYPE.GET_ALL);
+        r.Settle();
+
+        var line = Assert.Single(r.Log.Warnings, w => w.StartsWith("Rejected answer", StringComparison.Ordinal));
+        Assert.StartsWith("Rejected answer of app/get_all: HTTP 200, " + string.Format(System.Globalization.CultureInfo.InvariantCulture, summary, body.Length), line, StringComparison.Ordinal);
+        Assert.True(line.Length < 300, line);
+        Assert.DoesNotContain(line, c => c < ' ' || c > '~');
     }
 
     [Fact]
     public void A_callback_without_target_is_logged()
     {
-        using var r = new ClientRig(Ok);
+        using var r = new ClientRig(Answers.Ok);
         r.Net.RequestConnection(new ConnectionRequest(CONNECTION_TYPE.SET_AUTO_AVATAR, true) { postAction = POST_ACTION_TYPE.CALLBACK }, false);
         r.Settle();
 
@@ -181,7 +246,7 @@ public sealed class ConnectionQueueTests
         popup.Press(popup.leftButton);
         r.Host.RunFrames(2);
         Assert.Empty(r.Net.connectionBuffer);
-        r.Server.Script = Ok;
+        r.Server.Script = Answers.Ok;
         r.Queue(CONNECTION_TYPE.GET_ALL);
         r.Settle();
         Assert.Single(r.Probe.calls);
@@ -206,7 +271,7 @@ public sealed class ConnectionQueueTests
         r.Queue(CONNECTION_TYPE.GET_ACTIVE_NOTICE, anim: false);
         r.Settle();
         Assert.Empty(r.Net.connectionBuffer);
-        Assert.Contains("<html>oops</html>", r.Log.Warnings);
+        Assert.Contains("Rejected answer of app/get_activenotices: HTTP 200, text/html, 17 bytes: <html>oops</html>", r.Log.Warnings);
         Assert.Contains("Dropped failed request GET_ACTIVE_NOTICE", r.Log.Warnings);
     }
 
@@ -255,7 +320,7 @@ public sealed class ConnectionQueueTests
     [Fact]
     public void A_request_with_fade_waits_for_the_fade_out()
     {
-        using var r = new ClientRig(Ok);
+        using var r = new ClientRig(Answers.Ok);
         var fader = r.Host.CreateNode("Fade").AddComponent<Fader>();
         fader.FadeIn(); // uncovered, so the next fade-out runs
         fader.animated = true;
@@ -272,7 +337,7 @@ public sealed class ConnectionQueueTests
     [Fact]
     public void The_connecting_icon_shows_during_a_request_and_hides_shortly_after()
     {
-        using var r = new ClientRig(Ok);
+        using var r = new ClientRig(Answers.Ok);
         r.Queue(CONNECTION_TYPE.GET_ALL);
         r.Host.RunFrame();
         Assert.True(r.Icon.ActiveSelf);

@@ -6,6 +6,7 @@ using Grunlets.Engine.Platform;
 namespace Grunlets.Client.Tests.Net;
 
 [Collection(PackerCollection.NAME)]
+[Trait("Tier", "Headless")]
 public sealed class RobustnessTests
 {
     /// <summary>Answers at once, in process: the valid answer of the path, spoiled as the test says.</summary>
@@ -44,13 +45,14 @@ public sealed class RobustnessTests
         r.Wallet.privateKey = "0x4c0883a69102937d6231471b5dbb6204fe5129617082792ae468d01a3f362318"; // registrations are signed
         var random = new Random(20240601);
         bool truncated = false;
+        byte[] sent = [];
         http.Spoil = path =>
         {
             byte[] valid = Answers.For(path);
             truncated = random.Next(2) == 0;
             if (truncated)
             {
-                return valid[..random.Next(1, valid.Length)];
+                return sent = valid[..random.Next(1, valid.Length)];
             }
 
             byte[] flipped = (byte[])valid.Clone();
@@ -59,10 +61,10 @@ public sealed class RobustnessTests
                 flipped[random.Next(flipped.Length)] ^= (byte)random.Next(1, 256);
             }
 
-            return flipped;
+            return sent = flipped;
         };
 
-        int truncations = 0;
+        var outcomes = new Dictionary<string, int>(StringComparer.Ordinal);
         for (int i = 0; i < 10_000; i++)
         {
             var (type, input) = Calls[i % Calls.Length];
@@ -70,17 +72,30 @@ public sealed class RobustnessTests
             var request = type == CONNECTION_TYPE.LOG_TRANSACTION
                 ? r.Queue(type, anim: false, input: [Transfer()])
                 : r.Queue(type, anim: false, input: input);
-            int before = r.Probe.calls.Count;
             r.Settle();
+            bool succeeded = r.Net.success;
 
-            bool succeeded = r.Probe.calls.Count > before;
-            if (truncated)
+            // What the header of the spoiled answer says, read here on its own terms.
+            string expected = truncated ? "failed" : Judge(sent);
+            string outcome = succeeded ? "taken"
+                : r.Net.maintenance ? "maintenance"
+                : r.Net.versionUp ? "version"
+                : r.Net.error?.code == NETWORK_ERROR_CODE.RETRY ? "failed"
+                : r.Net.error != null ? "refused " + (int)r.Net.error.code
+                : "rejected";
+            if (expected == "judged")
             {
-                truncations++;
-                Assert.False(succeeded, $"a truncated answer of {type} was taken");
+                // An accepted header leaves the body: it is either read or found malformed.
+                Assert.True(outcome is "taken" or "failed", $"{type}: {outcome}");
+            }
+            else
+            {
+                Assert.Equal((type, expected), (type, outcome));
             }
 
-            // A flip into the maintenance or version bytes opens a page and holds the queue, as it should; clear it for the next round.
+            outcomes[outcome] = outcomes.GetValueOrDefault(outcome) + 1;
+
+            // A maintenance or version flag opens its popup and holds the queue, as it should; clear it for the next round.
             if (r.Net.connectionBuffer.Count > 0)
             {
                 Assert.True(r.Net.maintenance || r.Net.versionUp, $"{type} stayed blocked");
@@ -92,8 +107,9 @@ public sealed class RobustnessTests
             }
         }
 
-        Assert.InRange(truncations, 4000, 6000);
         Assert.Empty(r.Log.Errors);
+        // Every way out was taken at least once, so every check above had something to check.
+        Assert.Superset(new HashSet<string> { "taken", "failed", "maintenance", "version", "refused 2" }, outcomes.Keys.ToHashSet());
 
         http.Spoil = null;
         r.Queue(CONNECTION_TYPE.GET_ALL);
@@ -101,6 +117,30 @@ public sealed class RobustnessTests
         r.Settle();
         Assert.Equal(count + 1, r.Probe.calls.Count);
         Assert.Equal("Player", r.Net.db.user!.nickname);
+    }
+
+    // The verdict of the header fields alone: maintenance first, then the version, then the error byte.
+    private static string Judge(byte[] answer)
+    {
+        int p = 0;
+        while (p + 3 <= answer.Length && answer[p] == 0xEF && answer[p + 1] == 0xBB && answer[p + 2] == 0xBF)
+        {
+            p += 3;
+        }
+
+        if (answer.Length - p < 24)
+        {
+            return "failed";
+        }
+
+        int appVersion = BitConverter.ToInt32(answer, p + 2);
+        byte maintenance = answer[p + 18];
+        byte error = answer[p + 19];
+        return maintenance != 0 ? "maintenance"
+            : appVersion > 10000 ? "version"
+            : error == 1 ? "failed"
+            : error != 0 ? "refused " + error
+            : "judged";
     }
 
     private static void Prepare(DB db)

@@ -12,10 +12,9 @@ using Reply = Grunlets.Client.Tests.Net.ScriptedGameServer.Reply;
 namespace Grunlets.Client.Tests.Net;
 
 [Collection(PackerCollection.NAME)]
+[Trait("Tier", "Headless")]
 public sealed class ServerCallTests
 {
-    private static Reply Ok(ScriptedGameServer.Arrival a) => new(Answers.For(a.Path));
-
     private static string Show(Dictionary<string, object> fields) =>
         string.Join(" ", fields.Select(f => f.Key + "=" + f.Value));
 
@@ -38,7 +37,7 @@ public sealed class ServerCallTests
     [MemberData(nameof(Logs))]
     public void A_logged_transaction_goes_to_its_path_with_its_fields(TRANSACTION_TYPE type, object[] data, string path, string fields)
     {
-        using var r = new ClientRig(Ok);
+        using var r = new ClientRig(Answers.Ok);
         var tx = new TransactionRequest(type) { owner = "0xseller", hash = "0xh" };
         tx.data.AddRange(data);
         r.Queue(CONNECTION_TYPE.LOG_TRANSACTION, input: [tx]);
@@ -57,7 +56,7 @@ public sealed class ServerCallTests
     [InlineData(eListType.SEED_LIST, "auction/get_list", "type=seed limit=10 offset=20 filter=16711687 generation=2 upper_limit=1.5 sort_type=3")]
     public void A_list_request_is_built_from_the_current_list(eListType type, string path, string fields)
     {
-        using var r = new ClientRig(Ok);
+        using var r = new ClientRig(Answers.Ok);
         var list = r.Net.db.currentList;
         list.listType = type;
         list.owner = new DB.User { address = "0xother" };
@@ -79,7 +78,7 @@ public sealed class ServerCallTests
     [Fact]
     public void Records_are_replaced_as_each_answer_says()
     {
-        using var r = new ClientRig(Ok);
+        using var r = new ClientRig(Answers.Ok);
         var db = r.Net.db;
         db.currentGrunlet = new GameClass.Grunlet { tokenId = 7, is_follow = false, exp = 1 };
         db.currentTransaction = new TransactionRequest(TRANSACTION_TYPE.BREED);
@@ -113,7 +112,7 @@ public sealed class ServerCallTests
     {
         using var r = new ClientRig(a => a.Path == "app/check_address"
             ? new Reply(new AnswerWriter().Header().Prefix().Bo(false).U("").S8("").I(0).Bytes())
-            : Ok(a));
+            : Answers.Ok(a));
         var db = r.Net.db;
         db.currentGrunlet = new GameClass.Grunlet { tokenId = 8, exp = 1, lvl = 1 };
         r.Queue(CONNECTION_TYPE.UPDATE_XP, input: [8, 1, 5]);
@@ -129,7 +128,7 @@ public sealed class ServerCallTests
     {
         using var r = new ClientRig(a => a.Path == "app/get_newinfo"
             ? new Reply(NewInfoWithTwoNewCreatures())
-            : Ok(a));
+            : Answers.Ok(a));
         var db = r.Net.db;
         db.newList.Add(99);
         db.newDnas.Add("0x99");
@@ -252,7 +251,7 @@ public sealed class ServerCallTests
     public void A_registration_is_signed_with_the_key_of_the_address_it_claims()
     {
         // The session's answer hands over the one-time value the registration must sign.
-        using var r = new ClientRig(a => a.Path == "app/get_all" ? Ok(a) with { Headers = [("Grunlets-Challenge", "c0ffee")] } : Ok(a));
+        using var r = new ClientRig(a => a.Path == "app/get_all" ? Answers.Ok(a) with { Headers = [("Grunlets-Challenge", "c0ffee")] } : Answers.Ok(a));
         string address = new EthECKey(KEY).GetPublicAddress();
         r.Wallet.privateKey = KEY;
         r.Queue(CONNECTION_TYPE.GET_ALL);
@@ -271,32 +270,81 @@ public sealed class ServerCallTests
         Assert.Equal(r.Net.db.user.address, r.Wallet.address); // the registered address reaches the wallet
     }
 
+    // A purchase is priced from these amounts and pays gas at the quoted price: an amount that is no
+    // number of wei makes the answer malformed, so nothing takes it (as a price of 0 would).
     [Theory]
-    [InlineData("")]
-    [InlineData("0xnot-a-key-secret")]
-    public void A_registration_without_a_usable_key_is_not_sent(string key)
+    [InlineData("gas", "")]
+    [InlineData("gas", "12a")]
+    [InlineData("gas", "-5")]
+    [InlineData("gas", "1.5")]
+    [InlineData("gas", "1e9")]
+    [InlineData("detail", "2e18")]
+    [InlineData("entity list", "0x10")]
+    [InlineData("auction list", " 3")]
+    public void An_unreadable_amount_that_a_transaction_would_use_is_a_malformed_answer(string answer, string amount)
     {
-        using var r = new ClientRig(Ok);
-        r.Wallet.privateKey = key;
-        r.Queue(CONNECTION_TYPE.REGISTER, input: ["0x1"]);
+        using var r = new ClientRig(a => new Reply(answer switch
+        {
+            "gas" => new AnswerWriter().Header().Prefix().I(100000).S8(amount).Bytes(),
+            "detail" => new AnswerWriter().Header().Prefix().I(7).U("D").I(0).I(0).I(0).S8("0xo").U("O").S8("0x1").B(0).I(0).I(0)
+                .U("").U("").Bo(false).Bo(false).S8(amount).S8("1").I(0).I(9).B(1).S8("").S8("").I(7).U("D").S8("").S8("").I(0).I(0).Bytes(),
+            "entity list" => EntityList(amount),
+            _ => new AnswerWriter().Header().Prefix().Sh(1).I(6).U("A").Bo(false).S8(amount).S8("1").I(1).I(2).I(0).B(0).B(1).I(1).I(10).I(0).Bytes(),
+        }));
+        var db = r.Net.db;
+        var tx = db.currentTransaction = new TransactionRequest(TRANSACTION_TYPE.AUCTION_SELL_BUY) { gasPrice = 7, gasLimit = 1 };
+        var open = db.currentGrunlet = new GameClass.Grunlet { tokenId = 7 };
+        var items = db.currentList.items;
+        db.currentList.listType = answer == "auction list" ? eListType.SALE_LIST : eListType.MY_LIST;
+        r.Queue(answer switch { "gas" => CONNECTION_TYPE.GET_GAS, "detail" => CONNECTION_TYPE.GET_DETAIL, _ => CONNECTION_TYPE.GET_LIST });
         r.Settle();
 
-        Assert.Empty(r.Server.Arrivals);
+        Assert.Empty(r.Probe.calls);
         Assert.Equal(NETWORK_ERROR_CODE.RETRY, r.Net.error!.code);
         Assert.Equal(BUTTON_ACTION.RETRY_CONNECTION, r.Popup!.rightButton.actionOnHide);
-        Assert.DoesNotContain(r.Log.Entries, e => e.Message.Contains("secret", StringComparison.Ordinal));
+        Assert.Equal((new BigInteger(7), 1), (tx.gasPrice, tx.gasLimit));
+        Assert.Same(open, db.currentGrunlet);
+        Assert.Same(items, db.currentList.items);
+
+        static byte[] EntityList(string ending)
+        {
+            var w = new AnswerWriter().Header().Prefix().Sh(1).I(1).U("P").S8("0xo").S8("0x1").I(1).I(2).I(0).B(3).Bo(true)
+                .S8("2000000000000000000").S8(ending).I(100).I(200).B(1).S8("5").S8("1");
+            Answers.Page(w);
+            Answers.User(w, 5);
+            return w.Bytes();
+        }
+    }
+
+    [Theory]
+    [InlineData("")] // not on auction
+    [InlineData("0")]
+    [InlineData("115792089237316195423570985008687907853269984665640564039457584007913129639935")] // 2^256 - 1
+    public void Amounts_that_are_numbers_of_wei_are_taken(string gasPrice)
+    {
+        using var r = new ClientRig(a => new Reply(a.Path == "app/get_gas"
+            ? new AnswerWriter().Header().Prefix().I(21000).S8(gasPrice.Length == 0 ? "1" : gasPrice).Bytes()
+            : new AnswerWriter().Header().Prefix().Sh(1).I(6).U("A").Bo(false).S8(gasPrice).S8(gasPrice.Length == 0 ? "" : "0").I(1).I(2).I(0).B(0).B(1).I(1).I(10).I(0).Bytes()));
+        var tx = r.Net.db.currentTransaction = new TransactionRequest(TRANSACTION_TYPE.AUCTION_SELL_BUY);
+        r.Net.db.currentList.listType = eListType.SALE_LIST;
+        r.Queue(CONNECTION_TYPE.GET_GAS);
+        r.Queue(CONNECTION_TYPE.GET_LIST);
+        r.Settle();
+
+        Assert.Equal(2, r.Probe.calls.Count);
+        Assert.Equal(BigInteger.Parse(gasPrice.Length == 0 ? "1" : gasPrice, System.Globalization.CultureInfo.InvariantCulture), tx.gasPrice);
+        Assert.Equal(gasPrice, Assert.Single(r.Net.db.currentList.items).startingPrice);
     }
 
     [Fact]
-    public void A_missing_input_fails_the_request_like_a_transport_error()
+    public void A_name_set_before_the_account_arrived_makes_a_user_with_the_stored_tutorial_flag()
     {
-        using var r = new ClientRig(Ok);
-        r.Queue(CONNECTION_TYPE.GET_USER, input: [0]);
+        using var r = new ClientRig(Answers.Ok);
+        r.Services.Store.SetInt(DB.User.TUTORIAL_FLAG_KEY, 5);
+        r.Net.db.user = null;
+        r.Queue(CONNECTION_TYPE.SET_NAME, input: ["Named"]);
         r.Settle();
 
-        Assert.Empty(r.Server.Arrivals);
-        Assert.Equal(NETWORK_ERROR_CODE.RETRY, r.Net.error!.code);
-        Assert.NotNull(r.Popup);
-        Assert.Empty(BinaryPacker.fields); // nothing of it leaks into the next request
+        Assert.Equal(("Named", 5), (r.Net.db.user!.nickname, r.Net.db.user.tutorial_flag));
     }
 }

@@ -1,10 +1,81 @@
+using System.Collections;
+using Grunlets.Engine.Audio;
 using Grunlets.Engine.Hosting;
 using Grunlets.Engine.Platform;
+using Grunlets.Engine.Scene;
+using Grunlets.Engine.Tasks;
+using Grunlets.Engine.Timing;
+using Grunlets.Engine.UI;
 
 namespace Grunlets.Engine.Tests.Hosting;
 
+[Trait("Tier", "Headless")]
 public sealed class HostTests
 {
+    [Fact]
+    public void A_frame_is_the_ordered_list_of_steps_and_each_runs_once_in_its_place()
+    {
+        using var host = new HeadlessHost();
+        Assert.Equal(
+            ["input", "first updates", "updates", "tasks", "late updates", "tweens and animation", "audio", "rendering", "end of frame", "destruction"],
+            host.Steps.Select(s => s.Name));
+
+        var journal = new List<string>();
+        var audio = new JournalAudio(journal);
+        host.Services.Add<IAudioService>(audio);
+        host.AddAnimated(new JournalAnimated(journal));
+        var canvas = host.UI.CreateCanvas("Canvas");
+        UiSystem.CreateElement("Box", canvas.Node).Node.AddComponent(new Image());
+        host.HeadlessGraphics.Record = true;
+        var node = host.CreateNode("A");
+        var probe = node.AddComponent(new Scene.Probe(journal, "A"));
+        probe.StartTask(Task());
+        journal.Clear();
+
+        host.RunFrame();
+        node.Destroy();
+        host.RunFrame();
+
+        Assert.Equal(
+        [
+            "A.Start", "A.Update", "task", "A.LateUpdate", "animate", "audio", "end of frame, drawn",
+            "A.Update", "A.LateUpdate", "animate", "audio", "A.OnDisable", "A.OnDestroy",
+        ], journal);
+        Assert.Equal(2, audio.Updates); // once a frame, by the host alone
+
+        IEnumerator Task()
+        {
+            yield return null;
+            journal.Add("task");
+            yield return WaitForEndOfFrame.Instance;
+            journal.Add(host.HeadlessGraphics.Calls.Count > 0 ? "end of frame, drawn" : "end of frame, not drawn");
+        }
+    }
+
+    private sealed class JournalAnimated(List<string> journal) : IFrameAnimated
+    {
+        public void Animate(FrameTime time) => journal.Add("animate");
+    }
+
+    private sealed class JournalAudio(List<string> journal) : IAudioService
+    {
+        private readonly HeadlessAudio _channels = new();
+
+        public int Updates { get; private set; }
+
+        public IAudioChannel Music => _channels.Music;
+
+        public IAudioChannel Effects => _channels.Effects;
+
+        public bool Available => true;
+
+        public void Update()
+        {
+            Updates++;
+            journal.Add("audio");
+        }
+    }
+
     [Fact]
     public void Frame_time_scales_game_time_but_not_real_time_and_clamps_a_stall()
     {

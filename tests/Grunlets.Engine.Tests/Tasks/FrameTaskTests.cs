@@ -6,6 +6,7 @@ using Grunlets.Engine.Tasks;
 
 namespace Grunlets.Engine.Tests.Tasks;
 
+[Trait("Tier", "Unit")]
 public sealed class FrameTaskTests : IDisposable
 {
     private readonly HeadlessHost _host = new() { FrameStep = 0.25 };
@@ -212,20 +213,181 @@ public sealed class FrameTaskTests : IDisposable
         }
     }
 
-    [Fact]
-    public void Faulted_dotnet_task_resumes_and_its_result_throws_inside_the_task_only()
+    [Theory]
+    [InlineData("faulted")]
+    [InlineData("cancelled")]
+    public void A_dotnet_task_that_faults_fails_its_waiter_with_the_inner_exception(string ending)
     {
         var owner = NewOwner();
+        var pending = ending == "faulted" ? Task.FromException<int>(new HttpRequestException("offline")) : Task.FromCanceled<int>(new CancellationToken(true));
         var task = owner.StartTask(Awaiting());
-        _host.RunFrames(2);
+        _host.RunFrames(3);
+
         Assert.False(task.IsRunning);
-        Assert.Contains(Log.Errors, e => e.Contains("offline", StringComparison.Ordinal));
+        Assert.Equal(["begin"], _journal);
+        if (ending == "faulted")
+        {
+            Assert.Equal("offline", Assert.IsType<HttpRequestException>(task.Failure).Message);
+        }
+        else
+        {
+            Assert.IsType<TaskCanceledException>(task.Failure);
+        }
+
+        Assert.Single(Log.Errors);
 
         IEnumerator Awaiting()
         {
-            var pending = Task.FromException<int>(new HttpRequestException("offline"));
+            _journal.Add("begin");
             yield return pending;
-            _journal.Add(pending.Result.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            _journal.Add("resumed");
+        }
+    }
+
+    // How the waiter yields the task that fails: a nested iterator, the task itself, or two levels down.
+    [Theory]
+    [InlineData("nested")]
+    [InlineData("handle")]
+    [InlineData("two levels")]
+    [InlineData("nested, failing at once")]
+    public void A_failing_waited_task_fails_its_waiter_with_the_same_exception(string how)
+    {
+        var owner = NewOwner();
+        var outer = owner.StartTask(Outer());
+        _host.RunFrames(4);
+
+        Assert.False(outer.IsRunning);
+        Assert.False(outer.IsStopped);
+        Assert.Equal("inner fault", Assert.IsType<InvalidOperationException>(outer.Failure).Message);
+        Assert.DoesNotContain("outer.after", _journal);
+        Assert.DoesNotContain("middle.after", _journal);
+        // Reported once, where the chain ends.
+        Assert.Single(Log.Errors, e => e.Contains("inner fault", StringComparison.Ordinal));
+
+        IEnumerator Outer()
+        {
+            yield return how switch
+            {
+                "handle" => owner.StartTask(Failing(atOnce: false)),
+                "two levels" => Middle(),
+                _ => Failing(atOnce: how.EndsWith("at once", StringComparison.Ordinal)),
+            };
+            _journal.Add("outer.after");
+        }
+
+        IEnumerator Middle()
+        {
+            yield return Failing(atOnce: false);
+            _journal.Add("middle.after");
+        }
+    }
+
+    private static IEnumerator Failing(bool atOnce)
+    {
+        if (!atOnce)
+        {
+            yield return null;
+        }
+
+        throw new InvalidOperationException("inner fault");
+    }
+
+    [Theory]
+    [InlineData("nested")]
+    [InlineData("handle")]
+    public void Waiting_for_the_outcome_resumes_after_a_failure_and_shows_it(string how)
+    {
+        var owner = NewOwner();
+        Exception? seen = null;
+        var outer = owner.StartTask(Outer());
+        _host.RunFrames(3);
+
+        Assert.True(outer.Succeeded);
+        Assert.Equal("inner fault", Assert.IsType<InvalidOperationException>(seen).Message);
+        Assert.Empty(Log.Errors); // the waiter took the failure over
+
+        IEnumerator Outer()
+        {
+            var outcome = how == "nested" ? Wait.Outcome(Failing(atOnce: false)) : Wait.Outcome(owner.StartTask(Failing(atOnce: false)));
+            yield return outcome;
+            seen = outcome.Failure;
+        }
+    }
+
+    // The owner goes while its task waits on a nested task (one or two levels deep), or the task is stopped.
+    [Theory]
+    [InlineData("owner destroyed", 1)]
+    [InlineData("owner destroyed", 2)]
+    [InlineData("outer stopped", 1)]
+    [InlineData("outer stopped", 2)]
+    public void A_task_whose_owner_is_gone_or_that_was_stopped_never_runs_again_at_any_depth(string how, int depth)
+    {
+        var owner = NewOwner();
+        var outer = owner.StartTask(Level(0));
+        _host.RunFrame();
+        if (how == "owner destroyed")
+        {
+            owner.Node.Destroy();
+        }
+        else
+        {
+            outer.Stop();
+        }
+
+        _host.RunFrames(5);
+
+        Assert.True(outer.IsStopped);
+        Assert.Equal(0, _host.Tasks.RunningCount);
+        // Every level began and cleaned up, the innermost first; none carried on after its wait.
+        var expected = Enumerable.Range(0, depth + 1).Select(l => "begin " + l)
+            .Concat(Enumerable.Range(0, depth + 1).Reverse().Select(l => "finally " + l));
+        Assert.Equal(expected, _journal);
+
+        IEnumerator Level(int level)
+        {
+            try
+            {
+                _journal.Add("begin " + level);
+                yield return level < depth ? Level(level + 1) : new WaitForSeconds(5f);
+                _journal.Add("after " + level);
+            }
+            finally
+            {
+                _journal.Add("finally " + level);
+            }
+        }
+    }
+
+    [Fact]
+    public void A_task_waiting_on_a_stopped_task_or_on_one_started_for_a_destroyed_owner_stops_too()
+    {
+        var owner = NewOwner();
+        var gone = NewOwner("Gone");
+        gone.Node.Destroy();
+        _host.RunFrame();
+        var other = owner.StartTask(Forever());
+        var onStopped = _host.StartTask(WaitFor(() => other, "on stopped"));
+        var onGone = _host.StartTask(WaitFor(() => gone.StartTask(Forever()), "on gone"));
+        other.Stop();
+        _host.RunFrames(3);
+
+        Assert.True(onStopped.IsStopped);
+        Assert.True(onGone.IsStopped);
+        Assert.Empty(_journal);
+        Assert.Empty(Log.Errors);
+
+        IEnumerator WaitFor(Func<FrameTask> task, string name)
+        {
+            yield return task();
+            _journal.Add(name);
+        }
+
+        static IEnumerator Forever()
+        {
+            while (true)
+            {
+                yield return null;
+            }
         }
     }
 

@@ -1,0 +1,11 @@
+namespace Grunlets.Desktop;
+
+/// <summary>
+/// How the desktop loop follows the start of the first scene, frame by frame: whether its first
+/// screen has loaded, and, when the start has stopped where only a player could move it on (an
+/// error popup), the reason to report.
+/// </summary>
+public sealed record FirstScreen(Func<bool> Ready, Func<string?> Failure)
+{
+    public static FirstScreen Shown { get; } = new(static () => true, static () => null);
+}
