@@ -12,7 +12,7 @@ namespace Grunlets.Engine.Hosting;
 /// The frame loop. A backend either calls <see cref="Step"/> once per frame (and paces frames
 /// itself to <see cref="TargetFrameRate"/>), or calls <see cref="Run"/>, which steps and sleeps
 /// until quit. Frame order: input, Start hooks, Update hooks, frame tasks, LateUpdate hooks,
-/// rendering, end-of-frame tasks, deferred destruction.
+/// animation, rendering, end-of-frame tasks, deferred destruction.
 /// </summary>
 public class GameHost : IDisposable
 {
@@ -30,6 +30,8 @@ public class GameHost : IDisposable
         Messages = new MessageDispatcher(services.Log);
         Tasks = new FrameTaskScheduler(Time, services.Log);
         Scene = new SceneGraph(this, services.Log);
+        Resources = new RenderResources(graphics);
+        Animation = new Animation.AnimationSystem(services.Log);
         _ui = new Lazy<UI.UiSystem>(() => new UI.UiSystem(this));
     }
 
@@ -56,6 +58,12 @@ public class GameHost : IDisposable
     public FrameTaskScheduler Tasks { get; }
 
     public RenderRegistry Rendering { get; } = new();
+
+    /// <summary>Uploaded meshes, textures and shaders, and the model and texture caches; swept on a scene switch.</summary>
+    public RenderResources Resources { get; }
+
+    /// <summary>The animators, stepped once a frame after the late updates.</summary>
+    public Animation.AnimationSystem Animation { get; }
 
     /// <summary>Canvases and pointer-event dispatch.</summary>
     public UI.UiSystem UI => _ui.Value;
@@ -124,6 +132,7 @@ public class GameHost : IDisposable
         Scene.RunUpdates();
         Tasks.RunFrame();
         Scene.RunLateUpdates();
+        Animation.Step(Time.DeltaTime);
         Render();
         Tasks.RunEndOfFrame();
         Scene.ProcessDestroys();
@@ -160,6 +169,7 @@ public class GameHost : IDisposable
 
         _disposed = true;
         Scene.DestroyAll();
+        Resources.ReleaseAll();
         Services.Store.Save();
     }
 
@@ -167,7 +177,7 @@ public class GameHost : IDisposable
     {
         var boundary = Graphics as IFrameBoundary;
         boundary?.BeginFrame();
-        Rendering.DrawWorld(Graphics, Log);
+        Rendering.DrawWorld(Graphics, Resources, Log);
         if (_ui.IsValueCreated)
         {
             _ui.Value.Draw(Graphics);
