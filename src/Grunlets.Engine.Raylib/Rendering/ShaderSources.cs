@@ -103,7 +103,7 @@ internal static class ShaderSources
             vec4 mask = texture(_PatternTex, st(fragTexCoord, _PatternTex_ST));
             vec3 body = mix(_ShadowColor.rgb, _Color.rgb, light) * main.rgb;
             vec3 pattern = mix(_ShadowColor2.rgb, _Color2.rgb, light) * mask.rgb;
-            vec3 rgb = mix(body, pattern, mask.a);
+            vec3 rgb = mix(body, pattern, mask.a) * fragColor.rgb;
             // A soft bounce from below keeps the shade warm instead of grey.
             rgb *= mix(0.9, 1.04, n.y * 0.5 + 0.5);
             vec3 h = normalize(l + v);
