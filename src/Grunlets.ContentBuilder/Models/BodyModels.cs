@@ -82,6 +82,12 @@ public static class BodyModels
                 var foot = CreatureSkeleton.At(layout, $"Bone_Leg_{leg}4");
                 var r = design.LegRadius;
                 var piece = Shapes.Tube(mesh, [(top, r * 0.95f), (mid, r), (low, r * 1.02f), (foot + new Vector3(0, 0.001f, 0), r * 1.08f)], Vector4.One, 16);
+                // Legs take the bottom rows of the body's textures, where sock patterns live.
+                for (var v = piece.First; v < piece.First + piece.Count; v++)
+                {
+                    mesh.Uvs[v] = new Vector2(0.5f + (0.03f * mesh.Uvs[v].X), 0.84f + (0.15f * mesh.Uvs[v].Y));
+                }
+
                 var parent = leg[0] == 'F' ? "Bone_Spine2" : "Bone_Hip2";
                 mesh.Skin(piece.First, piece.Count,
                 [

@@ -32,6 +32,7 @@ public sealed partial class RaylibGraphics
     private readonly Matrix4x4[] _bonesUpload = new Matrix4x4[ShaderSources.MAX_BONES];
     private RlMaterial _surfaceMaterial;
     private int _dotId;
+    private int _clearId;
     private int _pass;
     private WorldView _view;
     private Matrix4x4 _viewMatrix;
@@ -68,6 +69,8 @@ public sealed partial class RaylibGraphics
             }
         }
         _dotId = CreateTexture(size, size, dot).Id;
+        // Slots after the first default to nothing: a material without a pattern shows none.
+        _clearId = CreateTexture(1, 1, [255, 255, 255, 0]).Id;
     }
 
     private unsafe void DisposeWorld()
@@ -372,7 +375,7 @@ public sealed partial class RaylibGraphics
         var slots = program.TextureSlots;
         for (var i = 0; i < slots.Length; i++)
         {
-            var texture = _white;
+            var texture = i == 0 ? _white : _textures[_clearId];
             var st = new Vector4(1, 1, 0, 0);
             foreach (var bound in textures)
             {

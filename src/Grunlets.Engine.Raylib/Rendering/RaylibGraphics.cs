@@ -169,11 +169,11 @@ public sealed partial class RaylibGraphics : IGraphics, IFrameBoundary, IDisposa
         return new TextureHandle(id, texture.Width, texture.Height);
     }
 
-    public int LiveTextures => _textures.Count - _targets.Count - 1;
+    public int LiveTextures => _textures.Count - _targets.Count - 2;
 
     public void ReleaseTexture(TextureHandle texture)
     {
-        if (_targetTextures.Contains(texture.Id) || texture.Id == _dotId)
+        if (_targetTextures.Contains(texture.Id) || texture.Id == _dotId || texture.Id == _clearId)
             return;
         if (_textures.Remove(texture.Id, out var native))
             Raylib_cs.Raylib.UnloadTexture(native);
