@@ -81,7 +81,7 @@ public static class BodyModels
                 var low = CreatureSkeleton.At(layout, $"Bone_Leg_{leg}3");
                 var foot = CreatureSkeleton.At(layout, $"Bone_Leg_{leg}4");
                 var r = design.LegRadius;
-                var piece = Shapes.Tube(mesh, [(top, r * 0.95f), (mid, r), (low, r * 1.02f), (foot + new Vector3(0, 0.001f, 0), r * 1.08f)], Vector4.One, 16);
+                var piece = Shapes.Tube(mesh, [(top, r * 0.95f), (mid, r), (low, r * 1.02f), (foot with { Y = r * 1.08f * 0.9f }, r * 1.08f)], Vector4.One, 16);
                 // Legs take the bottom rows of the body's textures, where sock patterns live.
                 for (var v = piece.First; v < piece.First + piece.Count; v++)
                 {
