@@ -146,7 +146,7 @@ public static class SceneryModels
         var file = new ModelFile(SHADOW);
         var root = file.AddNode(SHADOW, -1, Vector3.Zero, new JsonObject { ["components"] = new JsonObject { ["ShadowMatch"] = new JsonObject { ["maxDistance"] = 0.2f, ["scaler"] = new JsonArray(1f, 0.6f) } } });
         var quad = new MeshBuilder();
-        quad.Disc(new Vector3(0, 0.005f, 0), Vector3.UnitY, Vector3.UnitX, 0.16f, 0.13f, 0f, 2, 32, Vector4.One, new Vector2(0.5f), new Vector2(0.5f));
+        quad.Disc(new Vector3(0, 0.005f, 0), Vector3.UnitY, Vector3.UnitX, 0.21f, 0.17f, 0f, 2, 32, Vector4.One, new Vector2(0.5f), new Vector2(0.5f));
         quad.SmoothNormals();
         var material = new FileMaterial("Shadow", "Shadow", 2510) { DepthWrite = false }.Texture("_MainTex", TextureNames.SHADOW).Color("_Color", new Vector4(0.24f, 0.2f, 0.32f, 0.42f));
         Add(file, root, "Blob", quad, material);

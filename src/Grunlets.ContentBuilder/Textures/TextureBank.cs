@@ -25,7 +25,7 @@ public static class TextureBank
         {
             [TextureNames.BODY_BASE] = BodyBase,
             [TextureNames.BLUSH] = () => Dot(64, 0.5f, 0.45f),
-            [TextureNames.SHADOW] = () => Dot(64, 0.5f, 0.9f),
+            [TextureNames.SHADOW] = () => Dot(64, 0.5f, 0.5f),
             [TextureNames.GROUND] = Ground,
             [TextureNames.GRASS] = Grass,
             [TextureNames.BARK] = Bark,
