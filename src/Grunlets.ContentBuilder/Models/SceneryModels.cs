@@ -7,7 +7,8 @@ namespace Grunlets.ContentBuilder.Models;
 /// The landscape "Landscape_01" (a sky dome, a meadow with soft hills, round trees, bushes,
 /// flowers, rocks and clouds, all in vertex colours), the plate under a creature "Ground_01"
 /// and its soft shadow "Shadow_01". The creature stands at the origin and the camera looks
-/// along -Z, so the scenery lies towards -Z.
+/// along -Z, so the scenery lies towards -Z. The scenery draws after the creatures and the sky
+/// last of the solid things, so the software renderer's depth test skips what they hide.
 /// </summary>
 public static class SceneryModels
 {
@@ -36,7 +37,7 @@ public static class SceneryModels
             sky.Normals[i] = -toward;
         }
 
-        var skyMaterial = new FileMaterial("Sky", "Sky", 1000) { DepthWrite = false };
+        var skyMaterial = new FileMaterial("Sky", "Sky", 2400) { DepthWrite = false };
         Add(file, root, "Sky", sky, skyMaterial);
 
         var meadow = new MeshBuilder();
@@ -69,7 +70,7 @@ public static class SceneryModels
 
         meadow.Orient((0, meadow.VertexCount), _ => Vector3.UnitY);
         meadow.SmoothNormals();
-        Add(file, root, "Meadow", meadow, new FileMaterial("Meadow", "Landscape").Texture("_MainTex", TextureNames.GRASS));
+        Add(file, root, "Meadow", meadow, new FileMaterial("Meadow", "Landscape", 2020).Texture("_MainTex", TextureNames.GRASS));
 
         var props = new MeshBuilder();
         (Vector3 At, float Size)[] hills = [(new(-14f, -6f, -34f), 14f), (new(10f, -7f, -38f), 16f), (new(0f, -9f, -48f), 18f), (new(24f, -6f, -30f), 12f)];
@@ -125,7 +126,7 @@ public static class SceneryModels
             }
         }
 
-        Add(file, root, "Props", props, new FileMaterial("Props", "Landscape"));
+        Add(file, root, "Props", props, new FileMaterial("Props", "Landscape", 2010));
         return file;
     }
 

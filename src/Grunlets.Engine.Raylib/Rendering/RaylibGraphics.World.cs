@@ -30,6 +30,7 @@ public sealed partial class RaylibGraphics
     private readonly Dictionary<int, RenderTexture2D> _targets = [];
     private readonly HashSet<int> _targetTextures = [];
     private readonly Matrix4x4[] _bonesUpload = new Matrix4x4[ShaderSources.MAX_BONES];
+    private readonly Matrix4x4[] _normalsUpload = new Matrix4x4[ShaderSources.MAX_BONES];
     private RlMaterial _surfaceMaterial;
     private int _dotId;
     private int _clearId;
@@ -42,6 +43,9 @@ public sealed partial class RaylibGraphics
     private readonly record struct GpuMesh(Mesh Native, uint Joints, uint Weights, bool Skinned, int IndexCount);
 
     public int LiveMeshes => _meshes.Count;
+
+    /// <summary>Stopwatch ticks spent in rigid [0] and skinned [1] draw calls (for measurements).</summary>
+    public long[] DrawTicks { get; } = new long[2];
 
     public int LiveShaders => _programs.Count;
 
@@ -396,11 +400,24 @@ public sealed partial class RaylibGraphics
         {
             var count = Math.Min(bones.Length, ShaderSources.MAX_BONES);
             for (var i = 0; i < count; i++)
+            {
                 _bonesUpload[i] = Matrix4x4.Transpose(bones[i]);
+                // The inverse transpose turns normals right under a squashed bone (the paper body).
+                var m = bones[i];
+                m.Translation = Vector3.Zero;
+                _normalsUpload[i] = Matrix4x4.Invert(m, out var inverse) ? inverse : Matrix4x4.Identity;
+            }
             Rlgl.EnableShader(program.Shader.Id);
             fixed (Matrix4x4* data = _bonesUpload)
             {
                 Rlgl.SetUniformMatrices(program.Bones, data, count);
+            }
+            if (program.BoneNormals >= 0)
+            {
+                fixed (Matrix4x4* data = _normalsUpload)
+                {
+                    Rlgl.SetUniformMatrices(program.BoneNormals, data, count);
+                }
             }
         }
 
@@ -410,7 +427,9 @@ public sealed partial class RaylibGraphics
             Rlgl.DisableBackfaceCulling();
         if (!material.DepthWrite)
             Rlgl.DisableDepthMask();
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib_cs.Raylib.DrawMesh(gpu.Native, _surfaceMaterial, Matrix4x4.Transpose(draw.World));
+        DrawTicks[skinned ? 1 : 0] += System.Diagnostics.Stopwatch.GetTimestamp() - started;
         if (!material.DepthWrite)
             Rlgl.EnableDepthMask();
         if (material.DoubleSided)

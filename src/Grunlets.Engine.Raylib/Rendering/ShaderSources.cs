@@ -22,6 +22,7 @@ internal static class ShaderSources
         uniform mat4 _ViewProjection;
         uniform int _Skinned;
         uniform mat4 _Bones[64];
+        uniform mat4 _BoneNormals[64];
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
@@ -38,7 +39,12 @@ internal static class ShaderSources
                           + _Bones[int(vertexJoints.w)] * vertexWeights.w;
                 vec4 world = skin * vec4(vertexPosition, 1.0);
                 fragPosition = world.xyz;
-                fragNormal = normalize(transpose(inverse(mat3(skin))) * vertexNormal);
+                // Normal matrices per bone come from the CPU: no matrix inverse per vertex.
+                mat3 turn = mat3(_BoneNormals[int(vertexJoints.x)]) * vertexWeights.x
+                          + mat3(_BoneNormals[int(vertexJoints.y)]) * vertexWeights.y
+                          + mat3(_BoneNormals[int(vertexJoints.z)]) * vertexWeights.z
+                          + mat3(_BoneNormals[int(vertexJoints.w)]) * vertexWeights.w;
+                fragNormal = normalize(turn * vertexNormal);
                 gl_Position = _ViewProjection * world;
             }
             else

@@ -22,6 +22,7 @@ internal sealed unsafe class SurfaceShader : IDisposable
             Shader.Locs[(int)ShaderLocationIndex.MapAlbedo + i] = Location(TextureSlots[i]);
         Skinned = Location("_Skinned");
         Bones = Location("_Bones");
+        BoneNormals = Location("_BoneNormals");
         ViewProjection = Location("_ViewProjection");
         foreach (var (parameter, value) in ShaderSources.Defaults)
         {
@@ -40,6 +41,8 @@ internal sealed unsafe class SurfaceShader : IDisposable
     public int Skinned { get; }
 
     public int Bones { get; }
+
+    public int BoneNormals { get; }
 
     public int ViewProjection { get; }
 
