@@ -4,6 +4,15 @@ namespace Grunlets.Benchmarks;
 
 internal static class Program
 {
-    private static void Main(string[] args) =>
+    private static void Main(string[] args)
+    {
+        // The window's frame rates are measured by hand: BenchmarkDotNet cannot own a window.
+        if (args.Contains("--render"))
+        {
+            Rendering.CreatureRenderBenchmark.Run();
+            return;
+        }
+
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    }
 }

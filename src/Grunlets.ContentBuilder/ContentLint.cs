@@ -54,6 +54,7 @@ public static class ContentLint
         CheckSoundList(contentRoot, owner, problems);
         CheckTexts(contentRoot, sources, owner, scan, problems);
         CheckSystemData(sources, problems);
+        problems.AddRange(ModelLint.Check(contentRoot, plan));
         return problems;
     }
 

@@ -33,7 +33,7 @@ public sealed class ContentSources
     /// <summary>The source file (or "generated") an asset is made from, or null when it has none.</summary>
     public string? SourceOf(string name, ASSET_TYPE type, string tag)
     {
-        if (type == ASSET_TYPE.SOUND && SoundBank.Has(name))
+        if ((type == ASSET_TYPE.SOUND && SoundBank.Has(name)) || Models.ModelBank.Has(name, type))
         {
             return "generated";
         }
@@ -66,6 +66,10 @@ public sealed class ContentSources
         if (type == ASSET_TYPE.SOUND && SoundBank.Has(name))
         {
             return SoundBank.Wav(name);
+        }
+        if (Models.ModelBank.Has(name, type))
+        {
+            return Models.ModelBank.Read(name, type);
         }
         if (TableOf(name) is { } table)
         {

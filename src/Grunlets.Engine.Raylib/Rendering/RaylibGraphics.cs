@@ -6,6 +6,7 @@ using Raylib_cs;
 using Color = Raylib_cs.Color;
 using FontStyle = Grunlets.Engine.Rendering.FontStyle;
 using RlRectangle = Raylib_cs.Rectangle;
+using RlMaterial = Raylib_cs.Material;
 
 namespace Grunlets.Engine.Raylib.Rendering;
 
@@ -14,16 +15,16 @@ namespace Grunlets.Engine.Raylib.Rendering;
 /// framebuffer pixels, then EndFrame; a screenshot is taken before EndFrame presents the frame.
 /// Everything here runs on the thread that opened the window.
 /// </summary>
-public sealed class RaylibGraphics : IGraphics, IFrameBoundary, IDisposable
+public sealed partial class RaylibGraphics : IGraphics, IFrameBoundary, IDisposable
 {
     private readonly FontLibrary _fonts;
     private readonly LitShader _shader;
-    private readonly Dictionary<int, Mesh> _meshes = [];
+    private readonly Dictionary<int, GpuMesh> _meshes = [];
     private readonly Dictionary<int, Texture2D> _textures = [];
     private readonly Dictionary<int, TextureWrap> _wraps = [];
     private readonly Stack<RectangleF> _clips = new();
     private readonly Texture2D _white;
-    private Material _material;
+    private RlMaterial _material;
     private int _nextId = 1;
     private bool _inWorld;
     private int _worldPasses;
@@ -36,6 +37,7 @@ public sealed class RaylibGraphics : IGraphics, IFrameBoundary, IDisposable
         _material = Raylib_cs.Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        InitWorld();
     }
 
     public int Width => Raylib_cs.Raylib.GetRenderWidth();
@@ -123,54 +125,6 @@ public sealed class RaylibGraphics : IGraphics, IFrameBoundary, IDisposable
         File.WriteAllBytes(path, png);
     }
 
-    public unsafe MeshHandle CreateMesh(MeshData mesh)
-    {
-        var count = mesh.Positions.Length;
-        if (count == 0 || count > ushort.MaxValue + 1 || mesh.Normals.Length != count)
-            throw new ArgumentException("a mesh needs 1 to 65536 vertices, each with a normal", nameof(mesh));
-        if (mesh.Indices.Length % 3 != 0 || mesh.Indices.Any(index => index >= count))
-            throw new ArgumentException("mesh indices must form whole triangles of existing vertices", nameof(mesh));
-        if ((mesh.TexCoords != null && mesh.TexCoords.Length != count) || (mesh.Colors != null && mesh.Colors.Length != count))
-            throw new ArgumentException("texture coordinates and colours, when given, need one per vertex", nameof(mesh));
-
-        // raylib frees these buffers itself in UnloadMesh, so they come from its allocator.
-        var native = new Mesh
-        {
-            VertexCount = count,
-            TriangleCount = mesh.Indices.Length / 3,
-            Vertices = Alloc<float>(count * 3),
-            Normals = Alloc<float>(count * 3),
-            TexCoords = Alloc<float>(count * 2),
-            Colors = Alloc<byte>(count * 4),
-            Indices = Alloc<ushort>(mesh.Indices.Length),
-        };
-        for (var i = 0; i < count; i++)
-        {
-            var p = mesh.Positions[i];
-            var n = mesh.Normals[i];
-            var uv = mesh.TexCoords?[i] ?? Vector2.Zero;
-            var c = ToColor(mesh.Colors?[i] ?? ColorRgba.White);
-            native.Vertices[i * 3] = p.X;
-            native.Vertices[(i * 3) + 1] = p.Y;
-            native.Vertices[(i * 3) + 2] = p.Z;
-            native.Normals[i * 3] = n.X;
-            native.Normals[(i * 3) + 1] = n.Y;
-            native.Normals[(i * 3) + 2] = n.Z;
-            native.TexCoords[i * 2] = uv.X;
-            native.TexCoords[(i * 2) + 1] = uv.Y;
-            native.Colors[i * 4] = c.R;
-            native.Colors[(i * 4) + 1] = c.G;
-            native.Colors[(i * 4) + 2] = c.B;
-            native.Colors[(i * 4) + 3] = c.A;
-        }
-        mesh.Indices.AsSpan().CopyTo(new Span<ushort>(native.Indices, mesh.Indices.Length));
-        Raylib_cs.Raylib.UploadMesh(ref native, false);
-
-        var id = _nextId++;
-        _meshes.Add(id, native);
-        return new MeshHandle(id);
-    }
-
     public unsafe TextureHandle CreateTexture(int width, int height, ReadOnlySpan<byte> rgba)
     {
         if (width <= 0 || height <= 0 || rgba.Length != (long)width * height * 4)
@@ -215,54 +169,15 @@ public sealed class RaylibGraphics : IGraphics, IFrameBoundary, IDisposable
         return new TextureHandle(id, texture.Width, texture.Height);
     }
 
-    public void ReleaseMesh(MeshHandle mesh)
-    {
-        if (_meshes.Remove(mesh.Id, out var native))
-            Raylib_cs.Raylib.UnloadMesh(native);
-    }
+    public int LiveTextures => _textures.Count - _targets.Count - 2;
 
     public void ReleaseTexture(TextureHandle texture)
     {
+        if (_targetTextures.Contains(texture.Id) || texture.Id == _dotId || texture.Id == _clearId)
+            return;
         if (_textures.Remove(texture.Id, out var native))
             Raylib_cs.Raylib.UnloadTexture(native);
         _wraps.Remove(texture.Id);
-    }
-
-    public void BeginWorld(in WorldView view)
-    {
-        if (_inWorld)
-            throw new InvalidOperationException("the world pass has already begun");
-        _inWorld = true;
-        // The first camera of a frame paints the background; later ones draw over its picture.
-        if (_worldPasses++ == 0)
-            Raylib_cs.Raylib.ClearBackground(ToColor(view.Background));
-        var camera = new Camera3D(view.Position, view.Target, view.Up, view.FieldOfViewY, CameraProjection.Perspective);
-        Raylib_cs.Raylib.BeginMode3D(camera);
-        _shader.SetLight(view.LightDirection, view.Ambient);
-    }
-
-    public unsafe void DrawMesh(MeshHandle mesh, in Matrix4x4 world, in SurfaceParams surface)
-    {
-        if (!_inWorld)
-            throw new InvalidOperationException("meshes are drawn inside the world pass");
-        if (!_meshes.TryGetValue(mesh.Id, out var native))
-            return;
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(surface.Color);
-        var texture = _white;
-        if (_textures.TryGetValue(surface.Texture.Id, out var own))
-            texture = WithWrap(surface.Texture.Id, own, TextureWrap.Repeat);
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
-        _shader.SetLit(surface.Lit);
-        // System.Numerics matrices multiply row vectors; raylib's are their transpose.
-        Raylib_cs.Raylib.DrawMesh(native, _material, Matrix4x4.Transpose(world));
-    }
-
-    public void EndWorld()
-    {
-        if (!_inWorld)
-            return;
-        _inWorld = false;
-        Raylib_cs.Raylib.EndMode3D();
     }
 
     public void FillRect(RectangleF rect, ColorRgba color)
@@ -352,9 +267,7 @@ public sealed class RaylibGraphics : IGraphics, IFrameBoundary, IDisposable
 
     public void Dispose()
     {
-        foreach (var mesh in _meshes.Values)
-            Raylib_cs.Raylib.UnloadMesh(mesh);
-        _meshes.Clear();
+        DisposeWorld();
         foreach (var texture in _textures.Values)
             Raylib_cs.Raylib.UnloadTexture(texture);
         _textures.Clear();

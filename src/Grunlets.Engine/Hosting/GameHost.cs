@@ -33,6 +33,8 @@ public class GameHost : IDisposable
         Messages = new MessageDispatcher(services.Log);
         Tasks = new FrameTaskScheduler(Time, services.Log);
         Scene = new SceneGraph(this, services.Log);
+        Resources = new RenderResources(graphics);
+        Animation = new Animation.AnimationSystem(services.Log);
         _ui = new Lazy<UI.UiSystem>(() => new UI.UiSystem(this));
         _steps =
         [
@@ -75,6 +77,12 @@ public class GameHost : IDisposable
     public FrameTaskScheduler Tasks { get; }
 
     public RenderRegistry Rendering { get; } = new();
+
+    /// <summary>Uploaded meshes, textures and shaders, and the model and texture caches; swept on a scene switch.</summary>
+    public RenderResources Resources { get; }
+
+    /// <summary>The animators, stepped once a frame after the late updates.</summary>
+    public Animation.AnimationSystem Animation { get; }
 
     /// <summary>Canvases and pointer-event dispatch.</summary>
     public UI.UiSystem UI => _ui.Value;
@@ -175,6 +183,7 @@ public class GameHost : IDisposable
 
         _disposed = true;
         Scene.DestroyAll();
+        Resources.ReleaseAll();
         Services.Store.Save();
     }
 
@@ -202,6 +211,7 @@ public class GameHost : IDisposable
     // A copy-on-write array: adding or removing while the step runs never disturbs this frame's walk.
     private void Animate()
     {
+        Animation.Step(Time.DeltaTime);
         var animated = _animated;
         for (var i = 0; i < animated.Length; i++)
         {
@@ -223,7 +233,7 @@ public class GameHost : IDisposable
     {
         var boundary = Graphics as IFrameBoundary;
         boundary?.BeginFrame();
-        Rendering.DrawWorld(Graphics, Log);
+        Rendering.DrawWorld(Graphics, Resources, Log);
         if (_ui.IsValueCreated)
         {
             _ui.Value.Draw(Graphics);

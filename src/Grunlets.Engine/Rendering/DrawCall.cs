@@ -8,6 +8,8 @@ public enum DrawKind
     BeginWorld,
     Mesh,
     EndWorld,
+    Surface,
+    Billboards,
     Rect,
     Image,
     Text,
@@ -25,4 +27,7 @@ public readonly record struct DrawCall(
     Vector2 Position = default,
     FontStyle Style = FontStyle.Regular,
     int Handle = 0,
-    Matrix4x4 World = default);
+    Matrix4x4 World = default,
+    Material? Material = null,
+    int Bones = 0,
+    Matrix4x4 FirstBone = default);

@@ -33,6 +33,13 @@ public sealed class HeadlessGraphics : IGraphics, IFrameBoundary
 
     public int LiveTextures { get; private set; }
 
+    public int LiveShaders { get; private set; }
+
+    public int LiveRenderTargets { get; private set; }
+
+    /// <summary>The names <see cref="LoadShader"/> knows, as the desktop backend's library does.</summary>
+    public ISet<string> ShaderNames { get; } = new HashSet<string>(StringComparer.Ordinal) { "Lit", "Unlit", "Creature", "Ground", "Shadow", "Landscape", "Sky" };
+
     public static float Advance(char c, float size) => IsWide(c) ? size : size * 0.5f;
 
     public static bool IsWide(char c) =>
@@ -108,6 +115,47 @@ public sealed class HeadlessGraphics : IGraphics, IFrameBoundary
             LiveTextures--;
         }
     }
+
+    public ShaderHandle LoadShader(string name)
+    {
+        if (!ShaderNames.Contains(name))
+        {
+            return default;
+        }
+
+        LiveShaders++;
+        return new ShaderHandle(++_nextHandle);
+    }
+
+    public void ReleaseShader(ShaderHandle shader)
+    {
+        if (shader.IsValid)
+        {
+            LiveShaders--;
+        }
+    }
+
+    public RenderTargetHandle CreateRenderTarget(int width, int height)
+    {
+        LiveRenderTargets++;
+        return new RenderTargetHandle(++_nextHandle, new TextureHandle(++_nextHandle, width, height));
+    }
+
+    public void ReleaseRenderTarget(RenderTargetHandle target)
+    {
+        if (target.IsValid)
+        {
+            LiveRenderTargets--;
+        }
+    }
+
+    public byte[] ReadRenderTarget(RenderTargetHandle target) => new byte[target.Color.Width * target.Color.Height * 4];
+
+    public void DrawSurface(in SurfaceDraw draw, ReadOnlySpan<BoundTexture> textures, ReadOnlySpan<Matrix4x4> bones) =>
+        Add(new DrawCall(DrawKind.Surface, Handle: draw.Mesh.Id, World: draw.World, Material: draw.Material, Bones: bones.Length, FirstBone: bones.IsEmpty ? default : bones[0]));
+
+    public void DrawBillboards(TextureHandle texture, ReadOnlySpan<Billboard> billboards, bool additive) =>
+        Add(new DrawCall(DrawKind.Billboards, Handle: texture.Id, Size: billboards.Length));
 
     public void BeginWorld(in WorldView view) => Add(new DrawCall(DrawKind.BeginWorld, Color: view.Background));
 

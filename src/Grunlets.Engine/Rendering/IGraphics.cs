@@ -23,8 +23,24 @@ public interface IGraphics : ITextMeasurer
     void ReleaseMesh(MeshHandle mesh);
     void ReleaseTexture(TextureHandle texture);
 
+    /// <summary>A program of the backend's shader library by name; an invalid handle when there is none.</summary>
+    ShaderHandle LoadShader(string name);
+    void ReleaseShader(ShaderHandle shader);
+
+    RenderTargetHandle CreateRenderTarget(int width, int height);
+    void ReleaseRenderTarget(RenderTargetHandle target);
+
+    /// <summary>The target's pixels, RGBA rows from the top.</summary>
+    byte[] ReadRenderTarget(RenderTargetHandle target);
+
     void BeginWorld(in WorldView view);
     void DrawMesh(MeshHandle mesh, in Matrix4x4 world, in SurfaceParams surface);
+
+    /// <summary>A mesh with a material; <paramref name="bones"/> is empty for rigid meshes.</summary>
+    void DrawSurface(in SurfaceDraw draw, ReadOnlySpan<BoundTexture> textures, ReadOnlySpan<Matrix4x4> bones);
+
+    /// <summary>Camera-facing quads with one texture (none: a soft round dot); additive or alpha blended.</summary>
+    void DrawBillboards(TextureHandle texture, ReadOnlySpan<Billboard> billboards, bool additive);
     void EndWorld();
 
     void FillRect(RectangleF rect, ColorRgba color);

@@ -12,13 +12,13 @@ public static class Primitives
         var positions = new List<Vector3>(24);
         var normalList = new List<Vector3>(24);
         var uvs = new List<Vector2>(24);
-        var indices = new List<ushort>(36);
+        var indices = new List<uint>(36);
         foreach (var n in normals)
         {
             // Two axes spanning the face, chosen so that u x v = n (counter-clockwise seen from outside).
             var u = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitX : Vector3.Cross(Vector3.UnitY, n);
             var v = Vector3.Cross(n, u);
-            var start = (ushort)positions.Count;
+            var start = (uint)positions.Count;
             Vector2[] corners = [new(-1, -1), new(1, -1), new(1, 1), new(-1, 1)];
             foreach (var c in corners)
             {
@@ -27,7 +27,7 @@ public static class Primitives
                 uvs.Add(new Vector2((c.X + 1) / 2, (1 - c.Y) / 2));
             }
 
-            indices.AddRange([start, (ushort)(start + 1), (ushort)(start + 2), start, (ushort)(start + 2), (ushort)(start + 3)]);
+            indices.AddRange([start, start + 1, start + 2, start, start + 2, start + 3]);
         }
 
         return new MeshData { Positions = [.. positions], Normals = [.. normalList], TexCoords = [.. uvs], Indices = [.. indices] };
@@ -37,11 +37,6 @@ public static class Primitives
     {
         slices = Math.Max(3, slices);
         stacks = Math.Max(2, stacks);
-        if ((slices + 1) * (stacks + 1) > ushort.MaxValue)
-        {
-            throw new ArgumentOutOfRangeException(nameof(slices), "too many vertices for 16-bit indices");
-        }
-
         var positions = new List<Vector3>();
         var normals = new List<Vector3>();
         var uvs = new List<Vector2>();
@@ -58,15 +53,15 @@ public static class Primitives
             }
         }
 
-        var indices = new List<ushort>();
+        var indices = new List<uint>();
         var row = slices + 1;
         for (var stack = 0; stack < stacks; stack++)
         {
             for (var slice = 0; slice < slices; slice++)
             {
-                var a = (ushort)((stack * row) + slice);
-                var b = (ushort)(a + row);
-                indices.AddRange([a, b, (ushort)(a + 1), (ushort)(a + 1), b, (ushort)(b + 1)]);
+                var a = (uint)((stack * row) + slice);
+                var b = a + (uint)row;
+                indices.AddRange([a, b, a + 1, a + 1, b, b + 1]);
             }
         }
 

@@ -18,6 +18,7 @@ public sealed class Node
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _world = Matrix4x4.Identity;
     private bool _worldDirty = true;
+    private int _layer;
 
     internal Node(GameHost host, string name)
     {
@@ -28,6 +29,13 @@ public sealed class Node
     public GameHost Host { get; }
 
     public string Name { get; set; }
+
+    /// <summary>Culling layer 0 to 31; a camera draws the renderers whose layer is in its mask.</summary>
+    public int Layer
+    {
+        get => _layer;
+        set => _layer = Math.Clamp(value, 0, 31);
+    }
 
     public Node? Parent => _parent;
 

@@ -101,6 +101,20 @@ public sealed class DrawFailureTests : IDisposable
 
         public void ReleaseTexture(TextureHandle texture) => Inner.ReleaseTexture(texture);
 
+        public ShaderHandle LoadShader(string name) => Inner.LoadShader(name);
+
+        public void ReleaseShader(ShaderHandle shader) => Inner.ReleaseShader(shader);
+
+        public RenderTargetHandle CreateRenderTarget(int width, int height) => Inner.CreateRenderTarget(width, height);
+
+        public void ReleaseRenderTarget(RenderTargetHandle target) => Inner.ReleaseRenderTarget(target);
+
+        public byte[] ReadRenderTarget(RenderTargetHandle target) => Inner.ReadRenderTarget(target);
+
+        public void DrawSurface(in SurfaceDraw draw, ReadOnlySpan<BoundTexture> textures, ReadOnlySpan<Matrix4x4> bones) => Inner.DrawSurface(draw, textures, bones);
+
+        public void DrawBillboards(TextureHandle texture, ReadOnlySpan<Billboard> billboards, bool additive) => Inner.DrawBillboards(texture, billboards, additive);
+
         public void BeginWorld(in WorldView view) => Inner.BeginWorld(view);
 
         public void DrawMesh(MeshHandle mesh, in Matrix4x4 world, in SurfaceParams surface) => Inner.DrawMesh(mesh, world, surface);

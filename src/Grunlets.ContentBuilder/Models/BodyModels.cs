@@ -1,0 +1,221 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+
+namespace Grunlets.ContentBuilder.Models;
+
+/// <summary>
+/// The creature bodies: a round head and a torso melted into one soft blob, on four stubby legs,
+/// skinned to <see cref="CreatureSkeleton"/>. Every body differs in its torso and stance; body
+/// value 4 is the "paper" body, which assembly flattens to a card. Special bodies replace the
+/// ordinary one (a ghost, a daruma, a jelly drop, a cloud).
+/// </summary>
+public static class BodyModels
+{
+    public enum Form
+    {
+        Blob,
+        Ghost,
+        Daruma,
+        Slime,
+        Cloud,
+    }
+
+    public sealed record Design(string Name, string Label, CreatureSkeleton.Proportions Proportions, float Squareness = 2f, float Pear = 0f, Form Form = Form.Blob, bool Legs = true, float LegRadius = 0.026f, float Weight = 1f);
+
+    private static CreatureSkeleton.Proportions P(float torsoY, Vector3 radii, Vector3 head, float legSpread = 0.05f, float frontZ = -0.035f, float rearZ = 0.055f, float tailZ = 0.13f) =>
+        new(new Vector3(0, torsoY, 0.01f), radii, head, legSpread, 0.06f, frontZ, rearZ, tailZ);
+
+    public static readonly Design[] Bodies =
+    [
+        new("Body_00", "round", CreatureSkeleton.Proportions.Default),
+        new("Body_01", "tall egg", P(0.13f, new(0.095f, 0.11f, 0.1f), new(0, 0.215f, -0.035f), 0.045f, -0.03f, 0.045f, 0.115f), Weight: 0.9f),
+        new("Body_02", "chubby", P(0.115f, new(0.13f, 0.1f, 0.125f), new(0, 0.185f, -0.05f), 0.065f, -0.04f, 0.06f, 0.135f), Weight: 1.3f),
+        new("Body_03", "long", P(0.11f, new(0.095f, 0.085f, 0.16f), new(0, 0.18f, -0.09f), 0.045f, -0.09f, 0.09f, 0.17f), Weight: 1.1f),
+        new("Body_04", "paper", CreatureSkeleton.Proportions.Default, Squareness: 2.6f, Weight: 0.5f),
+        new("Body_05", "pear", P(0.11f, new(0.12f, 0.1f, 0.12f), new(0, 0.2f, -0.04f), 0.06f), Pear: 0.3f, Weight: 1.2f),
+        new("Body_06", "bean", P(0.125f, new(0.1f, 0.1f, 0.13f), new(0, 0.2f, -0.06f), 0.05f, -0.05f, 0.06f), Squareness: 2.2f, LegRadius: 0.022f, Weight: 0.8f),
+        new("Body_07", "cube", P(0.12f, new(0.11f, 0.095f, 0.115f), new(0, 0.19f, -0.045f)), Squareness: 3.4f, Weight: 1.4f),
+    ];
+
+    public static readonly Design[] Specials =
+    [
+        new("Special_01", "ghost", P(0.13f, new(0.1f, 0.12f, 0.1f), new(0, 0.2f, -0.03f)), Form: Form.Ghost, Legs: false, Weight: 0.3f),
+        new("Special_02", "daruma", P(0.12f, new(0.13f, 0.12f, 0.13f), new(0, 0.2f, -0.03f)), Form: Form.Daruma, Legs: false, Weight: 1.6f),
+        new("Special_03", "jelly", P(0.1f, new(0.13f, 0.09f, 0.13f), new(0, 0.18f, -0.04f)), Form: Form.Slime, Legs: false, Weight: 0.7f),
+        new("Special_04", "cloud", P(0.14f, new(0.13f, 0.08f, 0.12f), new(0, 0.2f, -0.04f)), Form: Form.Cloud, LegRadius: 0.02f, Weight: 0.2f),
+    ];
+
+    public static IEnumerable<Design> All => Bodies.Concat(Specials);
+
+    public static ModelFile Build(Design design)
+    {
+        var file = new ModelFile(design.Name);
+        var root = file.AddNode(design.Name, -1, Vector3.Zero, new JsonObject
+        {
+            ["components"] = new JsonObject
+            {
+                ["BodyPartsContainer"] = CreatureSkeleton.AnchorTable(),
+                ["ShaderSettings"] = new JsonObject { ["specular"] = 2.2f },
+                ["AnimationUtils"] = new JsonObject(),
+            },
+        });
+        var bones = CreatureSkeleton.AddTo(file, root, design.Proportions);
+        var layout = CreatureSkeleton.Layout(design.Proportions);
+        var mesh = new MeshBuilder();
+        var p = design.Proportions;
+        var field = Field(design);
+        var center = (p.Torso + p.Head) * 0.5f;
+        var skin = BodyReach(file, bones, layout);
+
+        var body = mesh.Surface(64, 44, (dir, _) => center + (dir * Cast(field, center, dir)));
+        mesh.Orient(body, q => q - center);
+        mesh.SmoothNormals(body.First, body.Count);
+        mesh.Skin(body.First, body.Count, skin);
+
+        if (design.Legs)
+        {
+            foreach (var leg in new[] { "FL", "FR", "RL", "RR" })
+            {
+                var top = CreatureSkeleton.At(layout, $"Bone_Leg_{leg}1") + new Vector3(0, 0.02f, 0);
+                var mid = CreatureSkeleton.At(layout, $"Bone_Leg_{leg}2");
+                var low = CreatureSkeleton.At(layout, $"Bone_Leg_{leg}3");
+                var foot = CreatureSkeleton.At(layout, $"Bone_Leg_{leg}4");
+                var r = design.LegRadius;
+                var piece = Shapes.Tube(mesh, [(top, r * 0.95f), (mid, r), (low, r * 1.02f), (foot with { Y = r * 1.08f * 0.9f }, r * 1.08f)], Vector4.One, 16);
+                // Legs take the bottom rows of the body's textures, where sock patterns live.
+                for (var v = piece.First; v < piece.First + piece.Count; v++)
+                {
+                    mesh.Uvs[v] = new Vector2(0.5f + (0.03f * mesh.Uvs[v].X), 0.84f + (0.15f * mesh.Uvs[v].Y));
+                }
+
+                var parent = leg[0] == 'F' ? "Bone_Spine2" : "Bone_Hip2";
+                mesh.Skin(piece.First, piece.Count,
+                [
+                    new(CreatureSkeleton.Joint(file, bones, parent), top + new Vector3(0, 0.02f, 0), top + new Vector3(0, 0.02f, 0), 0.015f),
+                    new(CreatureSkeleton.Joint(file, bones, $"Bone_Leg_{leg}1"), top, mid, 0.02f),
+                    new(CreatureSkeleton.Joint(file, bones, $"Bone_Leg_{leg}2"), mid, low, 0.02f),
+                    new(CreatureSkeleton.Joint(file, bones, $"Bone_Leg_{leg}3"), low, foot, 0.02f),
+                    new(CreatureSkeleton.Joint(file, bones, $"Bone_Leg_{leg}4"), foot, foot, 0.015f),
+                ]);
+            }
+        }
+
+        var material = new FileMaterial(design.Name + "_Surface", "Creature")
+            .Texture("_MainTex", TextureNames.BODY_BASE)
+            .Texture("_PatternTex", TextureNames.Pattern(0))
+            .Color("_Color", Shapes.Rgb(0xFFC9D2))
+            .Color("_ShadowColor", Shapes.Rgb(0xE0909E))
+            .Color("_Color2", Shapes.Rgb(0xFFF4F0))
+            .Color("_ShadowColor2", Shapes.Rgb(0xE2B7B9))
+            .Color("_SpecularColor", Shapes.Rgb(0xFFC9D2))
+            .Float("_Sharpness", 2.2f);
+        var holder = file.AddNode(design.Name + "_Mesh", root, Vector3.Zero);
+        file.Meshes.Add(new FileMesh(design.Name + "_Mesh", holder, mesh, material, Skinned: true));
+        ClipLibrary.AddClips(file, bones, design);
+        return file;
+    }
+
+    /// <summary>Negative inside the body, positive outside (roughly a distance in metres).</summary>
+    private static Func<Vector3, float> Field(Design d)
+    {
+        var p = d.Proportions;
+        var r = p.TorsoRadii;
+        var n = d.Squareness;
+        float Torso(Vector3 q)
+        {
+            var local = q - p.Torso;
+            var widen = 1f + (d.Pear * Math.Clamp(-local.Y / r.Y, -1f, 1f));
+            var x = MathF.Abs(local.X) / (r.X * widen);
+            var y = MathF.Abs(local.Y) / r.Y;
+            var z = MathF.Abs(local.Z) / (r.Z * widen);
+            var k = MathF.Pow(MathF.Pow(x, n) + MathF.Pow(y, n) + MathF.Pow(z, n), 1f / n);
+            return (k - 1f) * MathF.Min(r.X, MathF.Min(r.Y, r.Z));
+        }
+
+        float Head(Vector3 q) => Vector3.Distance(q, p.Head) - CreatureSkeleton.HEAD_RADIUS;
+
+        float Blend(Vector3 q)
+        {
+            var a = Torso(q);
+            var b = Head(q);
+            const float k = 0.045f;
+            var h = Math.Clamp(0.5f + (0.5f * (b - a) / k), 0f, 1f);
+            return (b * (1f - h)) + (a * h) - (k * h * (1f - h));
+        }
+
+        return d.Form switch
+        {
+            Form.Ghost => q =>
+            {
+                // The sheet hangs from the head and flares into a wavy hem just above the ground.
+                var drop = q.Y < p.Head.Y ? Vector3.Distance(new Vector3(q.X, 0, q.Z), new Vector3(p.Head.X, 0, p.Head.Z + 0.03f)) - (0.1f + (0.03f * (p.Head.Y - q.Y) / p.Head.Y)) : Head(q);
+                var hem = q.Y - (0.035f + (0.012f * MathF.Sin(MathF.Atan2(q.X, q.Z - 0.01f) * 6f)));
+                return MathF.Max(MathF.Min(drop, Head(q)), -hem);
+            },
+            Form.Daruma => q => MathF.Max(Blend(q), -(q.Y - 0.006f)),
+            Form.Slime => q =>
+            {
+                var a = Blend(q);
+                return MathF.Max(a - (0.01f * MathF.Sin(q.Y * 60f)), -(q.Y - 0.004f));
+            },
+            Form.Cloud => q =>
+            {
+                var a = Blend(q);
+                for (var i = 0; i < 6; i++)
+                {
+                    var angle = MathF.Tau * i / 6f;
+                    var c = p.Torso + new Vector3(MathF.Cos(angle) * r.X * 0.85f, 0.01f, MathF.Sin(angle) * r.Z * 0.85f);
+                    var puff = Vector3.Distance(q, c) - 0.055f;
+                    const float k = 0.03f;
+                    var h = Math.Clamp(0.5f + (0.5f * (puff - a) / k), 0f, 1f);
+                    a = (puff * (1f - h)) + (a * h) - (k * h * (1f - h));
+                }
+
+                return a;
+            },
+            _ => Blend,
+        };
+    }
+
+    /// <summary>Distance from the centre along a direction to where the field turns positive.</summary>
+    private static float Cast(Func<Vector3, float> field, Vector3 center, Vector3 dir)
+    {
+        var t = 0f;
+        const float step = 0.004f;
+        while (t < 0.5f && field(center + (dir * (t + step))) < 0f)
+        {
+            t += step;
+        }
+
+        var lo = t;
+        var hi = t + step;
+        for (var i = 0; i < 24; i++)
+        {
+            var mid = (lo + hi) * 0.5f;
+            if (field(center + (dir * mid)) < 0f)
+            {
+                lo = mid;
+            }
+            else
+            {
+                hi = mid;
+            }
+        }
+
+        return (lo + hi) * 0.5f;
+    }
+
+    private static List<BoneReach> BodyReach(ModelFile file, Dictionary<string, int> bones, List<(string Name, string? Parent, Vector3 Position)> layout)
+    {
+        Vector3 At(string name) => CreatureSkeleton.At(layout, name);
+        int J(string name) => CreatureSkeleton.Joint(file, bones, name);
+        return
+        [
+            new(J(CreatureSkeleton.ROOT_BONE), At(CreatureSkeleton.ROOT_BONE) + new Vector3(0, -0.04f, 0), At(CreatureSkeleton.ROOT_BONE), 0.07f),
+            new(J("Bone_Spine2"), At("Bone_Spine2"), At("Bone_Spine2") + new Vector3(0, 0.03f, -0.01f), 0.06f),
+            new(J("Bone_Hip2"), At("Bone_Hip2"), At("Bone_Hip2") + new Vector3(0, 0, 0.05f), 0.06f),
+            new(J("Bone_Head"), At("Bone_Head") + new Vector3(0, 0.01f, 0), At("Bone_Head") + new Vector3(0, 0.02f, -0.02f), 0.085f),
+            new(J("Bone_Back2"), At("Bone_Back2"), At("Bone_Back2"), 0.025f),
+        ];
+    }
+}

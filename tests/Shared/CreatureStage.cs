@@ -1,0 +1,143 @@
+using System.Numerics;
+using Grunlets.ContentBuilder.Models;
+using Grunlets.Engine.Animation;
+using Grunlets.Engine.Hosting;
+using Grunlets.Engine.Models;
+using Grunlets.Engine.Rendering;
+using Grunlets.Engine.Scene;
+
+namespace Grunlets.Tests.Shared;
+
+/// <summary>
+/// A creature scene built from the content build's models, as the game will put one together:
+/// the landscape, a camera, and creatures made of a body with parts whose bones are rebound to
+/// the body's. Models and textures go through the engine's caches, so a sweep can free them.
+/// </summary>
+public sealed class CreatureStage
+{
+    private readonly ModelInstantiator _instantiator;
+
+    public CreatureStage(GameHost host)
+    {
+        Host = host;
+        _instantiator = new ModelInstantiator { Textures = TextureNamed };
+        var cameraNode = host.CreateNode("Camera");
+        cameraNode.LocalPosition = new Vector3(0f, 0.34f, 1.6f);
+        Camera = cameraNode.AddComponent(new Camera
+        {
+            FieldOfViewY = 30f,
+            NearPlane = 0.05f,
+            FarPlane = 150f,
+            Background = new ColorRgba(0.75f, 0.87f, 1f),
+            LightDirection = Vector3.Normalize(new Vector3(-0.45f, -1f, -0.55f)),
+            Ambient = new ColorRgba(0.62f, 0.6f, 0.72f),
+        });
+        Camera.LookAt(new Vector3(0f, 0.15f, 0f));
+    }
+
+    public GameHost Host { get; }
+
+    public Camera Camera { get; }
+
+    public ModelAsset Model(string name)
+    {
+        if (!Host.Resources.TryGetModel(name, out var model))
+        {
+            model = GltfModelReader.Read(name, ModelBank.Model(name));
+            Host.Resources.AddModel(model);
+        }
+
+        return model;
+    }
+
+    public Texture TextureNamed(string name)
+    {
+        if (!Host.Resources.TryGetTexture(name, out var texture))
+        {
+            texture = new Texture(name, ModelBank.Texture(name));
+            Host.Resources.AddTexture(texture);
+        }
+
+        return texture;
+    }
+
+    public Node Landscape() => _instantiator.Instantiate(Host, Model(SceneryModels.LANDSCAPE));
+
+    /// <summary>A body with parts (model names), the ground plate and the shadow, at a place, turned by authored degrees.</summary>
+    public Creature Add(string body, IEnumerable<string> parts, Vector3 position, float authoredYaw = 230f, int pattern = 1)
+    {
+        var root = Host.CreateNode("Creature");
+        root.LocalPosition = position;
+        var visual = root.CreateChild("visual");
+        visual.LocalRotation = AuthoredSpace.Rotation(new Vector3(0f, authoredYaw, 0f));
+        var controller = AnimatorController.Parse(ControllerLibrary.NameFor(body), ModelBank.Controller(body));
+        var bodyNode = _instantiator.Instantiate(Host, Model(body), visual, controller);
+        var instance = bodyNode.GetComponent<ModelInstance>()!;
+        var creature = new Creature(root, bodyNode, instance, bodyNode.GetComponent<Animator>()!);
+        var bodyMaterial = bodyNode.GetComponentInChildren<SkinnedMeshRenderer>()!.Material!;
+        bodyMaterial.SetTexture("_PatternTex", TextureNamed(TextureNames.Pattern(pattern)));
+        creature.Surfaces.Add(bodyMaterial);
+        foreach (var part in parts)
+        {
+            var model = Model(part);
+            var anchor = part.StartsWith("Ear", StringComparison.Ordinal) ? "Add_Ear_L" : part.StartsWith("HeadAcc", StringComparison.Ordinal) ? "Add_Head" : "Eye_Base";
+            var partNode = _instantiator.Instantiate(Host, model, instance.Find(anchor) ?? bodyNode);
+            foreach (var skinned in partNode.GetComponentsInChildren<SkinnedMeshRenderer>())
+            {
+                var missing = skinned.RebindBones(instance.Find);
+                if (missing.Count > 0)
+                {
+                    throw new InvalidOperationException($"{part}: the body has no bones {string.Join(", ", missing)}");
+                }
+            }
+
+            creature.Parts.Add(partNode);
+            var first = partNode.GetComponentInChildren<SkinnedMeshRenderer>()!.Material!;
+            if (part.StartsWith("Ear", StringComparison.Ordinal) || part.StartsWith("Tail", StringComparison.Ordinal) || part.StartsWith("Nose", StringComparison.Ordinal))
+            {
+                creature.Surfaces.Add(first);
+            }
+        }
+
+        creature.Ground = _instantiator.Instantiate(Host, Model(SceneryModels.GROUND), visual);
+        creature.Shadow = _instantiator.Instantiate(Host, Model(SceneryModels.SHADOW), visual);
+        return creature;
+    }
+
+    /// <summary>The default look of the stage's creatures: pink with cream spots.</summary>
+    public static readonly string[] DefaultParts = ["Ear_01", "Tail_00", "Eye_00", "Nose_00"];
+
+    public sealed class Creature(Node root, Node body, ModelInstance instance, Animator animator)
+    {
+        public Node Root { get; } = root;
+
+        public Node Body { get; } = body;
+
+        public ModelInstance Instance { get; } = instance;
+
+        public Animator Animator { get; } = animator;
+
+        public List<Node> Parts { get; } = [];
+
+        public List<Material> Surfaces { get; } = [];
+
+        public Node? Ground { get; set; }
+
+        public Node? Shadow { get; set; }
+
+        /// <summary>Main and shadow colours of the body and its coloured parts; pattern colours of the body.</summary>
+        public void Colour(ColorRgba main, ColorRgba shade, ColorRgba pattern, ColorRgba patternShade)
+        {
+            foreach (var m in Surfaces)
+            {
+                m.SetColor("_Color", main);
+                m.SetColor("_ShadowColor", shade);
+                m.SetColor("_SpecularColor", main);
+                m.SetColor("_Color2", pattern);
+                m.SetColor("_ShadowColor2", patternShade);
+            }
+        }
+
+        public void Destroy() => Root.Destroy();
+    }
+}
