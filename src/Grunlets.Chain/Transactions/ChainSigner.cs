@@ -1,0 +1,98 @@
+using System.Numerics;
+using Nethereum.Hex.HexTypes;
+using Nethereum.RPC.Eth.DTOs;
+using Nethereum.Web3;
+using Nethereum.Web3.Accounts;
+
+namespace Grunlets.Chain.Transactions;
+
+/// <summary>
+/// Sends transactions signed with one key, always with an explicit gas limit, gas price and chain
+/// id: the node drops an under-gassed transaction without a word, and the signing library does not
+/// estimate for keys it holds. Nonces can be given so that many transactions go into one block.
+/// </summary>
+public sealed class ChainSigner
+{
+    private static readonly TimeSpan ReceiptPoll = TimeSpan.FromMilliseconds(50);
+
+    public ChainSigner(string rpcUrl, string privateKey, long chainId)
+    {
+        ArgumentNullException.ThrowIfNull(rpcUrl);
+        ArgumentNullException.ThrowIfNull(privateKey);
+        Account = new Account(privateKey, chainId);
+        ChainId = chainId;
+        Web3 = new Web3(Account, rpcUrl);
+        Web3.TransactionManager.UseLegacyAsDefault = true;
+    }
+
+    public Account Account { get; }
+
+    public string Address => Account.Address;
+
+    public long ChainId { get; }
+
+    public Web3 Web3 { get; }
+
+    /// <summary>The node's gas price doubled, so a block or two of rising base fee does not strand a transaction.</summary>
+    public async Task<BigInteger> GasPriceAsync()
+    {
+        var price = await Web3.Eth.GasPrice.SendRequestAsync().ConfigureAwait(false);
+        return price.Value * 2;
+    }
+
+    /// <summary>The next nonce the node expects from this key, counting transactions it has not mined yet.</summary>
+    public async Task<BigInteger> PendingNonceAsync()
+    {
+        var nonce = await Web3.Eth.Transactions.GetTransactionCount
+            .SendRequestAsync(Address, BlockParameter.CreatePending()).ConfigureAwait(false);
+        return nonce.Value;
+    }
+
+    /// <summary>Signs and sends; returns the transaction hash once the node has taken it.</summary>
+    public Task<string> SendAsync(string? to, string data, long gas, BigInteger gasPrice, BigInteger value, BigInteger? nonce = null)
+    {
+        var input = new TransactionInput
+        {
+            From = Address,
+            To = to,
+            Data = data,
+            Gas = new HexBigInteger(gas),
+            GasPrice = new HexBigInteger(gasPrice),
+            Value = new HexBigInteger(value),
+            ChainId = new HexBigInteger(ChainId),
+        };
+        if (nonce is { } n)
+        {
+            input.Nonce = new HexBigInteger(n);
+        }
+
+        return Web3.TransactionManager.SendTransactionAsync(input);
+    }
+
+    /// <summary>Waits until the transaction is mined and returns its receipt (status 0 when it reverted).</summary>
+    /// <exception cref="TimeoutException">Not mined within the timeout.</exception>
+    public Task<TransactionReceipt> WaitForReceiptAsync(string hash, TimeSpan timeout, CancellationToken cancellation = default) =>
+        WaitForReceiptAsync(Web3, hash, timeout, cancellation);
+
+    /// <inheritdoc cref="WaitForReceiptAsync(string, TimeSpan, CancellationToken)"/>
+    public static async Task<TransactionReceipt> WaitForReceiptAsync(IWeb3 web3, string hash, TimeSpan timeout, CancellationToken cancellation = default)
+    {
+        ArgumentNullException.ThrowIfNull(web3);
+        var deadline = DateTime.UtcNow + timeout;
+        while (true)
+        {
+            var receipt = await web3.Eth.Transactions.GetTransactionReceipt.SendRequestAsync(hash).ConfigureAwait(false);
+            if (receipt is not null)
+            {
+                return receipt;
+            }
+
+            if (DateTime.UtcNow > deadline)
+            {
+                throw new TimeoutException($"Transaction {hash} was not mined within {timeout.TotalSeconds:0} s.");
+            }
+
+            await Task.Delay(ReceiptPoll, cancellation).ConfigureAwait(false);
+        }
+    }
+}
