@@ -101,8 +101,8 @@ abstract contract ClockAuction is Guarded {
         emit AuctionCancelled(tokenId, seller);
     }
 
-    /// @notice The price at this block: from the start price down to the end price over the
-    /// window, rounded down, then flat.
+    /// @notice What a purchase in this block pays: from the start price down to the end price over
+    /// the window, rounded down, then flat.
     function currentPrice(uint256 tokenId) external view returns (uint256) {
         Auction memory a = auctions[tokenId];
         if (a.startedAt == 0) revert NoAuction();
@@ -167,8 +167,13 @@ abstract contract ClockAuction is Guarded {
         }
     }
 
+    /// The price one second after this block's time. The client prices from the latest block's
+    /// time through a 32-bit float, which can come out a little below the exact price; a node may
+    /// mine the purchase in a block of that same second. One second of the fall (at least
+    /// (start - end) / duration, more than the float's error for any window under 194 days) keeps
+    /// such a purchase from failing, at the seller's cost of one second's fall.
     function priceOf(Auction memory a) private view returns (uint256) {
-        uint256 elapsed = block.timestamp - a.startedAt;
+        uint256 elapsed = block.timestamp + 1 - a.startedAt;
         if (elapsed >= a.duration) return a.endPrice;
         return a.endPrice + (uint256(a.startPrice) - a.endPrice) * (a.duration - elapsed) / a.duration;
     }

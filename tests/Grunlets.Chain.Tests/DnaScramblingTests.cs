@@ -18,7 +18,7 @@ public sealed class DnaScramblingTests(ChainFixture chain) : IClassFixture<Chain
     [Fact]
     public async Task EveryModePositionAndAmountScramblesAsTheClientDescrambles()
     {
-        BigInteger[] genotypes = [BigInteger.One, BigInteger.One << 239, RandomGenotype(new Random(7)), GenotypeLimit - 1];
+        BigInteger[] genotypes = [BigInteger.One, BigInteger.One << 239, Genotypes.Random(new Random(7)), GenotypeLimit - 1];
         var cases = new List<(BigInteger G, byte Mode, byte Amount, byte Position)>();
         foreach (var g in genotypes)
         {
@@ -42,7 +42,7 @@ public sealed class DnaScramblingTests(ChainFixture chain) : IClassFixture<Chain
     {
         var random = new Random(20240611);
         var cases = Enumerable.Range(0, 1000)
-            .Select(_ => (RandomGenotype(random), (byte)random.Next(4), (byte)random.Next(64), (byte)random.Next(249)))
+            .Select(_ => (Genotypes.Random(random), (byte)random.Next(4), (byte)random.Next(64), (byte)random.Next(249)))
             .ToList();
 
         await CheckAsync(cases);
@@ -67,7 +67,7 @@ public sealed class DnaScramblingTests(ChainFixture chain) : IClassFixture<Chain
         var controls = new HashSet<int>();
         for (int i = 0; i < 12; i++)
         {
-            BigInteger genotype = RandomGenotype(random);
+            BigInteger genotype = Genotypes.Random(random);
             int tokenId = await chain.MintAsync(chain.Alice, genotype);
             var entity = await EntityView.ReadAsync(chain, tokenId);
 
@@ -100,12 +100,5 @@ public sealed class DnaScramblingTests(ChainFixture chain) : IClassFixture<Chain
                 Assert.True(decrypted == c.G, "decryptDna differs from the client's descrambling: " + what);
             }
         }
-    }
-
-    private static BigInteger RandomGenotype(Random random)
-    {
-        byte[] bytes = new byte[30];
-        random.NextBytes(bytes);
-        return new BigInteger(bytes, isUnsigned: true);
     }
 }

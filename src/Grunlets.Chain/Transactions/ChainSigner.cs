@@ -48,8 +48,12 @@ public sealed class ChainSigner
         return nonce.Value;
     }
 
-    /// <summary>Signs and sends; returns the transaction hash once the node has taken it.</summary>
-    public Task<string> SendAsync(string? to, string data, long gas, BigInteger gasPrice, BigInteger value, BigInteger? nonce = null)
+    /// <summary>
+    /// Signs and sends; returns the transaction hash once the node has taken it. Without a nonce the
+    /// node's count of this key's transactions is asked each time: a remembered count goes wrong
+    /// when the chain goes back (a development node's snapshot, a new chain).
+    /// </summary>
+    public async Task<string> SendAsync(string? to, string data, long gas, BigInteger gasPrice, BigInteger value, BigInteger? nonce = null)
     {
         var input = new TransactionInput
         {
@@ -60,13 +64,9 @@ public sealed class ChainSigner
             GasPrice = new HexBigInteger(gasPrice),
             Value = new HexBigInteger(value),
             ChainId = new HexBigInteger(ChainId),
+            Nonce = new HexBigInteger(nonce ?? await PendingNonceAsync().ConfigureAwait(false)),
         };
-        if (nonce is { } n)
-        {
-            input.Nonce = new HexBigInteger(n);
-        }
-
-        return Web3.TransactionManager.SendTransactionAsync(input);
+        return await Web3.TransactionManager.SendTransactionAsync(input).ConfigureAwait(false);
     }
 
     /// <summary>Waits until the transaction is mined and returns its receipt (status 0 when it reverted).</summary>

@@ -57,13 +57,14 @@ public sealed class ClientWallet
 
     /// <summary>Sends the action's call with its gas quote and waits for the receipt (status 0 when it reverted).</summary>
     public Task<TransactionReceipt> CallAsync(ChainAction action, BigInteger value, params object[] args) =>
-        CallAsync(action, value, action.GasQuote, args);
+        CallWithGasAsync(action, value, action.GasQuote, args);
 
-    public async Task<TransactionReceipt> CallAsync(ChainAction action, BigInteger value, long gas, params object[] args)
+    public async Task<TransactionReceipt> CallWithGasAsync(ChainAction action, BigInteger value, long gas, params object[] args)
     {
         var function = Function(action);
         var gasPrice = (await web3.Eth.GasPrice.SendRequestAsync()).Value * 2;
         var input = function.CreateTransactionInput(Address, new HexBigInteger(gas), new HexBigInteger(gasPrice), new HexBigInteger(value), args);
+        input.Nonce = await PendingNonceAsync();
         string hash = await web3.TransactionManager.SendTransactionAsync(input);
         return await ChainSigner.WaitForReceiptAsync(web3, hash, TimeSpan.FromSeconds(30));
     }
@@ -85,10 +86,14 @@ public sealed class ClientWallet
     public async Task<TransactionReceipt> SendEtherAsync(string to, BigInteger value)
     {
         var gasPrice = (await web3.Eth.GasPrice.SendRequestAsync()).Value * 2;
-        var input = new TransactionInput { From = Address, To = to, Value = new HexBigInteger(value), Gas = new HexBigInteger(ChainActions.Send.GasQuote), GasPrice = new HexBigInteger(gasPrice) };
+        var input = new TransactionInput { From = Address, To = to, Value = new HexBigInteger(value), Gas = new HexBigInteger(ChainActions.Send.GasQuote), GasPrice = new HexBigInteger(gasPrice), Nonce = await PendingNonceAsync() };
         string hash = await web3.TransactionManager.SendTransactionAsync(input);
         return await ChainSigner.WaitForReceiptAsync(web3, hash, TimeSpan.FromSeconds(30));
     }
+
+    // Asked each time: the tests take the chain back to a snapshot, which a remembered count would miss.
+    private Task<HexBigInteger> PendingNonceAsync() =>
+        web3.Eth.Transactions.GetTransactionCount.SendRequestAsync(Address, BlockParameter.CreatePending());
 
     private Nethereum.Contracts.Function Function(ChainAction action)
     {
