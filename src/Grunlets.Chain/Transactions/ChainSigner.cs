@@ -33,12 +33,24 @@ public sealed class ChainSigner
 
     public Web3 Web3 { get; }
 
-    /// <summary>The node's gas price doubled, so a block or two of rising base fee does not strand a transaction.</summary>
-    public async Task<BigInteger> GasPriceAsync()
+    /// <inheritdoc cref="SuggestGasPriceAsync"/>
+    public Task<BigInteger> GasPriceAsync() => SuggestGasPriceAsync(Web3);
+
+    /// <summary>
+    /// A gas price for the next blocks: twice the latest block's base fee (room for it to rise for a
+    /// few full blocks) plus a tip of 1 gwei. Not the node's eth_gasPrice with a margin: that follows
+    /// what recent transactions paid, so when every sender pays above it, it climbs without end.
+    /// </summary>
+    public static async Task<BigInteger> SuggestGasPriceAsync(IWeb3 web3)
     {
-        var price = await Web3.Eth.GasPrice.SendRequestAsync().ConfigureAwait(false);
-        return price.Value * 2;
+        ArgumentNullException.ThrowIfNull(web3);
+        var latest = await web3.Eth.Blocks.GetBlockWithTransactionsHashesByNumber
+            .SendRequestAsync(BlockParameter.CreateLatest()).ConfigureAwait(false);
+        BigInteger baseFee = latest.BaseFeePerGas?.Value ?? BigInteger.Zero;
+        return (2 * baseFee) + Tip;
     }
+
+    private static readonly BigInteger Tip = BigInteger.Pow(10, 9);
 
     /// <summary>The next nonce the node expects from this key, counting transactions it has not mined yet.</summary>
     public async Task<BigInteger> PendingNonceAsync()

@@ -62,7 +62,7 @@ public sealed class ClientWallet
     public async Task<TransactionReceipt> CallWithGasAsync(ChainAction action, BigInteger value, long gas, params object[] args)
     {
         var function = Function(action);
-        var gasPrice = (await web3.Eth.GasPrice.SendRequestAsync()).Value * 2;
+        var gasPrice = await ChainSigner.SuggestGasPriceAsync(web3);
         var input = function.CreateTransactionInput(Address, new HexBigInteger(gas), new HexBigInteger(gasPrice), new HexBigInteger(value), args);
         input.Nonce = await PendingNonceAsync();
         string hash = await web3.TransactionManager.SendTransactionAsync(input);
@@ -85,7 +85,7 @@ public sealed class ClientWallet
     /// <summary>Sends ether, as the wallet's send does.</summary>
     public async Task<TransactionReceipt> SendEtherAsync(string to, BigInteger value)
     {
-        var gasPrice = (await web3.Eth.GasPrice.SendRequestAsync()).Value * 2;
+        var gasPrice = await ChainSigner.SuggestGasPriceAsync(web3);
         var input = new TransactionInput { From = Address, To = to, Value = new HexBigInteger(value), Gas = new HexBigInteger(ChainActions.Send.GasQuote), GasPrice = new HexBigInteger(gasPrice), Nonce = await PendingNonceAsync() };
         string hash = await web3.TransactionManager.SendTransactionAsync(input);
         return await ChainSigner.WaitForReceiptAsync(web3, hash, TimeSpan.FromSeconds(30));
