@@ -73,11 +73,27 @@ public sealed class ChainFixture : IAsyncLifetime
         return Decoder.Decode(receipt).OfType<BirthEvent>().Single().TokenId;
     }
 
-    public async Task<TransactionReceipt> OperatorCallAsync(string abi, string address, string function, long gas, params object[] args)
+    public Task<TransactionReceipt> OperatorCallAsync(string abi, string address, string function, long gas, params object[] args) =>
+        OperatorPayAsync(abi, address, function, gas, 0, args);
+
+    /// <summary>A call from the operator's account with ether; the receipt has status 0 when it reverted.</summary>
+    public async Task<TransactionReceipt> OperatorPayAsync(string abi, string address, string function, long gas, BigInteger value, params object[] args)
     {
         string data = Contract(abi, address).GetFunction(function).GetData(args);
-        string hash = await Operator.SendAsync(address, data, gas, await Operator.GasPriceAsync(), 0);
+        string hash = await Operator.SendAsync(address, data, gas, await Operator.GasPriceAsync(), value);
         return await Operator.WaitForReceiptAsync(hash, TimeSpan.FromSeconds(30));
+    }
+
+    /// <summary>Deploys a test trader contract wired to our three contracts and returns its address.</summary>
+    public async Task<string> DeployTraderAsync()
+    {
+        var artifact = TestContracts.TestTrader;
+        string data = new Nethereum.Contracts.DeployContract(Operator.Web3.TransactionManager)
+            .GetData(artifact.Bytecode, artifact.Abi, Deployment.EntityCoreAddress, Deployment.AuctionSellAddress, Deployment.AuctionSeedAddress);
+        string hash = await Operator.SendAsync(null, data, 2_000_000, await Operator.GasPriceAsync(), 0);
+        var receipt = await Operator.WaitForReceiptAsync(hash, TimeSpan.FromSeconds(30));
+        Assert.Equal(1, (int)receipt.Status.Value);
+        return receipt.ContractAddress;
     }
 
     /// <summary>Mines a block whose timestamp is <paramref name="timestamp"/>.</summary>

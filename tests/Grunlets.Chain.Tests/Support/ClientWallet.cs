@@ -73,8 +73,13 @@ public sealed class ClientWallet
     /// Expects the call to be refused with the named error: asks the node what the call would do,
     /// then sends it anyway and checks that it was mined as failed.
     /// </summary>
-    public async Task ExpectRevertAsync(string error, ChainAction action, BigInteger value, params object[] args)
+    public Task ExpectRevertAsync(string error, ChainAction action, BigInteger value, params object[] args) =>
+        ExpectRevertAsync(error, action.Contract, action.Function, value, args);
+
+    /// <summary>The same for any function of our contracts (the content's ABI texts describe them all).</summary>
+    public async Task ExpectRevertAsync(string error, ContractKind contract, string functionName, BigInteger value, params object[] args)
     {
+        var action = new ChainAction(functionName, contract, functionName, 300_000, []);
         var function = Function(action);
         var call = function.CreateCallInput(Address, new HexBigInteger(action.GasQuote), new HexBigInteger(value), args);
         Assert.Equal(error, await Reverts.ErrorOfAsync(web3, call));
@@ -83,10 +88,10 @@ public sealed class ClientWallet
     }
 
     /// <summary>Sends ether, as the wallet's send does.</summary>
-    public async Task<TransactionReceipt> SendEtherAsync(string to, BigInteger value)
+    public async Task<TransactionReceipt> SendEtherAsync(string to, BigInteger value, long gas = 21_000)
     {
         var gasPrice = await ChainSigner.SuggestGasPriceAsync(web3);
-        var input = new TransactionInput { From = Address, To = to, Value = new HexBigInteger(value), Gas = new HexBigInteger(ChainActions.Send.GasQuote), GasPrice = new HexBigInteger(gasPrice), Nonce = await PendingNonceAsync() };
+        var input = new TransactionInput { From = Address, To = to, Value = new HexBigInteger(value), Gas = new HexBigInteger(gas), GasPrice = new HexBigInteger(gasPrice), Nonce = await PendingNonceAsync() };
         string hash = await web3.TransactionManager.SendTransactionAsync(input);
         return await ChainSigner.WaitForReceiptAsync(web3, hash, TimeSpan.FromSeconds(30));
     }
