@@ -14,13 +14,14 @@ interface ITestAuction {
     function withdraw() external;
 }
 
-/// @notice A contract that trades creatures for the tests: it refuses ether, or tries to call
-/// back into the market while being paid.
+/// @notice A contract that trades creatures for the tests: it refuses ether, tries to call back
+/// into the market while being paid, or burns all the gas it is given for it.
 contract TestTrader {
     enum Mode {
         Accept,
         Reject,
-        Reenter
+        Reenter,
+        Burn
     }
 
     ITestCore public immutable core;
@@ -61,6 +62,12 @@ contract TestTrader {
 
     receive() external payable {
         if (mode == Mode.Reject) revert("no ether");
+        if (mode == Mode.Burn) {
+            uint256 spin;
+            while (gasleft() > 0) {
+                ++spin;
+            }
+        }
         if (mode == Mode.Reenter) {
             attempt(address(sell), abi.encodeCall(ITestAuction.cancelAuction, (target)));
             attempt(address(seed), abi.encodeCall(ITestAuction.cancelAuction, (target)));
