@@ -53,6 +53,21 @@ public sealed record ChainDeployment
         ["auctionSeedAddress"] = AuctionSeedAddress,
     };
 
+    public bool Equals(ChainDeployment? other) =>
+        other is not null
+        && ChainId == other.ChainId
+        && EntityCoreAddress == other.EntityCoreAddress
+        && AuctionSellAddress == other.AuctionSellAddress
+        && AuctionSeedAddress == other.AuctionSeedAddress
+        && OfficialAddress == other.OfficialAddress
+        && Operator == other.Operator
+        && DeployBlock == other.DeployBlock
+        && DeployBlockHash == other.DeployBlockHash
+        && CommissionBps == other.CommissionBps
+        && Founders.SequenceEqual(other.Founders);
+
+    public override int GetHashCode() => HashCode.Combine(ChainId, EntityCoreAddress, DeployBlock, DeployBlockHash);
+
     /// <summary>Writes the file whole (beside it first, then renamed), so a reader never sees half of it.</summary>
     public void Save(string path)
     {

@@ -176,7 +176,7 @@ public sealed class AnvilNode : IAsyncDisposable
             process.Start();
             process.BeginOutputReadLine();
             process.BeginErrorReadLine();
-            await WaitUntilAnsweringAsync(process, port, options, output, cancellation).ConfigureAwait(false);
+            await WaitUntilAnsweringAsync(process, port, configFile, options, output, cancellation).ConfigureAwait(false);
             var accounts = ReadAccounts(configFile);
             return new AnvilNode(process, output, port, options.ChainId, accounts);
         }
@@ -228,7 +228,9 @@ public sealed class AnvilNode : IAsyncDisposable
         }
     }
 
-    private static async Task WaitUntilAnsweringAsync(Process process, int port, AnvilOptions options, OutputTail output, CancellationToken cancellation)
+    // Ready when our process has written its accounts and the port answers; another node on the
+    // same port would answer too, but our process then fails to bind and never writes the file.
+    private static async Task WaitUntilAnsweringAsync(Process process, int port, string configFile, AnvilOptions options, OutputTail output, CancellationToken cancellation)
     {
         var probe = new Web3(string.Create(CultureInfo.InvariantCulture, $"http://127.0.0.1:{port}/"));
         var clock = Stopwatch.StartNew();
@@ -242,6 +244,11 @@ public sealed class AnvilNode : IAsyncDisposable
 
             try
             {
+                if (!File.Exists(configFile))
+                {
+                    throw new HttpRequestException("not started yet");
+                }
+
                 var id = await probe.Eth.ChainId.SendRequestAsync().ConfigureAwait(false);
                 if (id.Value != options.ChainId)
                 {
