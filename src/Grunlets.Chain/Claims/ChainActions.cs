@@ -11,22 +11,22 @@ namespace Grunlets.Chain.Claims;
 public static class ChainActions
 {
     public static ChainAction AuctionSellCreate { get; } =
-        new("auction_sell_create", ContractKind.ENTITY_CORE, "createAuctionSell", 115_000, [typeof(AuctionCreatedEvent)]);
+        new("auction_sell_create", ContractKind.ENTITY_CORE, "createAuctionSell", 115_000, [typeof(AuctionCreatedEvent)], AuctionKind.SELL);
 
     public static ChainAction AuctionSellCancel { get; } =
-        new("auction_sell_cancel", ContractKind.AUCTION_SELL, "cancelAuction", 50_000, [typeof(AuctionCancelledEvent)]);
+        new("auction_sell_cancel", ContractKind.AUCTION_SELL, "cancelAuction", 50_000, [typeof(AuctionCancelledEvent)], AuctionKind.SELL);
 
     public static ChainAction AuctionSellBuy { get; } =
-        new("auction_sell_buy", ContractKind.AUCTION_SELL, "bid", 160_000, [typeof(AuctionSuccessfulEvent), typeof(TransferEvent)]);
+        new("auction_sell_buy", ContractKind.AUCTION_SELL, "bid", 160_000, [typeof(AuctionSuccessfulEvent), typeof(TransferEvent)], AuctionKind.SELL);
 
     public static ChainAction AuctionSeedCreate { get; } =
-        new("auction_seed_create", ContractKind.ENTITY_CORE, "createAuctionSeed", 120_000, [typeof(AuctionCreatedEvent)]);
+        new("auction_seed_create", ContractKind.ENTITY_CORE, "createAuctionSeed", 120_000, [typeof(AuctionCreatedEvent)], AuctionKind.SEED);
 
     public static ChainAction AuctionSeedCancel { get; } =
-        new("auction_seed_cancel", ContractKind.AUCTION_SEED, "cancelAuction", 50_000, [typeof(AuctionCancelledEvent)]);
+        new("auction_seed_cancel", ContractKind.AUCTION_SEED, "cancelAuction", 50_000, [typeof(AuctionCancelledEvent)], AuctionKind.SEED);
 
     public static ChainAction AuctionSeedBuy { get; } =
-        new("auction_seed_buy", ContractKind.ENTITY_CORE, "bidOnAuctionSeed", 200_000, [typeof(AuctionSuccessfulEvent), typeof(PregnantEvent)]);
+        new("auction_seed_buy", ContractKind.ENTITY_CORE, "bidOnAuctionSeed", 200_000, [typeof(AuctionSuccessfulEvent), typeof(PregnantEvent)], AuctionKind.SEED);
 
     public static ChainAction Breed { get; } =
         new("breed", ContractKind.ENTITY_CORE, "mateWithAuto", 70_000, [typeof(PregnantEvent)]);
