@@ -8,14 +8,10 @@ namespace Grunlets.Chain.Tests;
 
 /// <summary>Mating, rest, pregnancy, birth and the child's genes.</summary>
 [Trait("Tier", "EndToEnd")]
-public sealed class BreedingTests(ChainFixture chain) : IClassFixture<ChainFixture>, IAsyncLifetime
+public sealed class BreedingTests(ChainFixture fixture) : ChainTest(fixture)
 {
     // Our rest by cooldown index, in seconds: 1m 2m 5m 10m 30m 1h 2h 4h 8h 16h 1d 2d 4d 7d.
     private static readonly long[] Rest = [60, 120, 300, 600, 1800, 3600, 7200, 14400, 28800, 57600, 86400, 172800, 345600, 604800];
-
-    public Task InitializeAsync() => chain.ResetAsync();
-
-    public Task DisposeAsync() => Task.CompletedTask;
 
     [Theory]
     [InlineData(0, 0)]
@@ -24,56 +20,56 @@ public sealed class BreedingTests(ChainFixture chain) : IClassFixture<ChainFixtu
     [InlineData(13, 13)]
     public async Task MatingRestsBothForTheirIndexAndMovesTheIndexOnUpTo13(int breederIndex, int seederIndex)
     {
-        int breeder = await chain.MintAsync(chain.Alice, 1, breederIndex);
-        int seeder = await chain.MintAsync(chain.Alice, 2, seederIndex);
+        int breeder = await Chain.MintAsync(Chain.Alice, 1, breederIndex);
+        int seeder = await Chain.MintAsync(Chain.Alice, 2, seederIndex);
 
-        var receipt = await chain.Alice.BreedAsync(breeder, seeder);
+        var receipt = await Chain.Alice.BreedAsync(breeder, seeder);
 
-        long at = await chain.BlockTimeAsync(receipt.BlockNumber);
-        var pregnant = Assert.Single(chain.Decoder.Decode(receipt).OfType<PregnantEvent>());
+        long at = await Chain.BlockTimeAsync(receipt.BlockNumber);
+        var pregnant = Assert.Single(Chain.Decoder.Decode(receipt).OfType<PregnantEvent>());
         int next(int i) => Math.Min(13, i + 1);
-        Assert.Equal((breeder, seeder, chain.Alice.Address, at + Rest[breederIndex], at + Rest[seederIndex], next(breederIndex), next(seederIndex)),
+        Assert.Equal((breeder, seeder, Chain.Alice.Address, at + Rest[breederIndex], at + Rest[seederIndex], next(breederIndex), next(seederIndex)),
             (pregnant.BreederId, pregnant.SeederId, pregnant.Owner, pregnant.BirthReadyAt, pregnant.SeederReadyAt, pregnant.BreederCooldownIndex, pregnant.SeederCooldownIndex));
-        var b = await EntityView.ReadAsync(chain, breeder);
-        var s = await EntityView.ReadAsync(chain, seeder);
+        var b = await EntityView.ReadAsync(Chain, breeder);
+        var s = await EntityView.ReadAsync(Chain, seeder);
         Assert.Equal((seeder, at + Rest[breederIndex], next(breederIndex)), (b.PregnantWith, b.ReadyAt, b.CooldownIndex));
         Assert.Equal((0, at + Rest[seederIndex], next(seederIndex)), (s.PregnantWith, s.ReadyAt, s.CooldownIndex));
-        Assert.Equal(Rest[breederIndex], (long)await chain.Core.GetFunction("cooldownOf").CallAsync<BigInteger>(breederIndex));
+        Assert.Equal(Rest[breederIndex], (long)await Chain.Core.GetFunction("cooldownOf").CallAsync<BigInteger>(breederIndex));
     }
 
     [Fact]
     public async Task APregnancyEndsInABirthOnlyAfterItsRestAndAnyoneMayDeliver()
     {
-        int breeder = await chain.MintAsync(chain.Alice, 1, 2);
-        int seeder = await chain.MintAsync(chain.Alice, 2, 0);
-        int third = await chain.MintAsync(chain.Alice, 3);
-        var bred = await chain.Alice.BreedAsync(breeder, seeder);
-        long at = await chain.BlockTimeAsync(bred.BlockNumber);
+        int breeder = await Chain.MintAsync(Chain.Alice, 1, 2);
+        int seeder = await Chain.MintAsync(Chain.Alice, 2, 0);
+        int third = await Chain.MintAsync(Chain.Alice, 3);
+        var bred = await Chain.Alice.BreedAsync(breeder, seeder);
+        long at = await Chain.BlockTimeAsync(bred.BlockNumber);
 
-        await chain.Alice.ExpectRevertAsync("IsPregnant", ChainActions.Breed, 0, breeder, third);
-        await chain.Alice.ExpectRevertAsync("NotReady", ChainActions.Breed, 0, third, seeder);
-        await chain.Alice.ExpectRevertAsync("NotReady", ChainActions.Breed, 0, seeder, third);
-        await chain.Alice.ExpectRevertAsync("NotPregnant", ChainActions.GiveBirth, 0, seeder);
-        await chain.Alice.ExpectRevertAsync("UnknownToken", ChainActions.GiveBirth, 0, 77);
-        await chain.Node.SetNextBlockTimestampAsync(at + Rest[2] - 1);
-        await chain.Carol.ExpectRevertAsync("NotReady", ChainActions.GiveBirth, 0, breeder);
+        await Chain.Alice.ExpectRevertAsync("IsPregnant", ChainActions.Breed, 0, breeder, third);
+        await Chain.Alice.ExpectRevertAsync("NotReady", ChainActions.Breed, 0, third, seeder);
+        await Chain.Alice.ExpectRevertAsync("NotReady", ChainActions.Breed, 0, seeder, third);
+        await Chain.Alice.ExpectRevertAsync("NotPregnant", ChainActions.GiveBirth, 0, seeder);
+        await Chain.Alice.ExpectRevertAsync("UnknownToken", ChainActions.GiveBirth, 0, 77);
+        await Chain.Node.SetNextBlockTimestampAsync(at + Rest[2] - 1);
+        await Chain.Carol.ExpectRevertAsync("NotReady", ChainActions.GiveBirth, 0, breeder);
 
         // The breeder's owner changes while pregnant; the child follows the breeder.
-        Assert.Equal(1, (int)(await chain.Alice.PresentAsync(chain.Bob.AsInteger, breeder)).Status.Value);
-        await chain.Node.SetNextBlockTimestampAsync(at + Rest[2]);
-        var receipt = await chain.Carol.GiveBirthAsync(breeder);
+        Assert.Equal(1, (int)(await Chain.Alice.PresentAsync(Chain.Bob.AsInteger, breeder)).Status.Value);
+        await Chain.Node.SetNextBlockTimestampAsync(at + Rest[2]);
+        var receipt = await Chain.Carol.GiveBirthAsync(breeder);
 
         Assert.Equal(1, (int)receipt.Status.Value);
-        var events = chain.Decoder.Decode(receipt);
+        var events = Chain.Decoder.Decode(receipt);
         var birth = Assert.Single(events.OfType<BirthEvent>());
-        Assert.Equal((4, chain.Bob.Address, breeder, seeder, 1, 0), (birth.TokenId, birth.Owner, birth.BreederId, birth.SeederId, birth.Generation, birth.CooldownIndex));
+        Assert.Equal((4, Chain.Bob.Address, breeder, seeder, 1, 0), (birth.TokenId, birth.Owner, birth.BreederId, birth.SeederId, birth.Generation, birth.CooldownIndex));
         var transfer = Assert.Single(events.OfType<TransferEvent>());
-        Assert.Equal(((string?)null, chain.Bob.Address, 4), (transfer.From, transfer.To, transfer.TokenId));
-        var child = await EntityView.ReadAsync(chain, 4);
+        Assert.Equal(((string?)null, Chain.Bob.Address, 4), (transfer.From, transfer.To, transfer.TokenId));
+        var child = await EntityView.ReadAsync(Chain, 4);
         Assert.Equal((birth.Dna, breeder, seeder, 1, 0, 0, at + Rest[2]), (child.Dna, child.BreederId, child.SeederId, child.Generation, child.PregnantWith, child.Listing, child.BirthTime));
-        Assert.Equal(0, (await EntityView.ReadAsync(chain, breeder)).PregnantWith);
-        Assert.Equal(4, (int)await chain.Core.GetFunction("totalSupply").CallAsync<BigInteger>());
-        await chain.Carol.ExpectRevertAsync("NotPregnant", ChainActions.GiveBirth, 0, breeder);
+        Assert.Equal(0, (await EntityView.ReadAsync(Chain, breeder)).PregnantWith);
+        Assert.Equal(4, (int)await Chain.Core.GetFunction("totalSupply").CallAsync<BigInteger>());
+        await Chain.Carol.ExpectRevertAsync("NotPregnant", ChainActions.GiveBirth, 0, breeder);
     }
 
     [Fact]
@@ -82,8 +78,8 @@ public sealed class BreedingTests(ChainFixture chain) : IClassFixture<ChainFixtu
         var random = new Random(5);
         BigInteger breederGenotype = Genotypes.Random(random);
         BigInteger seederGenotype = Genotypes.Random(random);
-        int breeder = await chain.MintAsync(chain.Alice, breederGenotype);
-        int seeder = await chain.MintAsync(chain.Alice, seederGenotype);
+        int breeder = await Chain.MintAsync(Chain.Alice, breederGenotype);
+        int seeder = await Chain.MintAsync(Chain.Alice, seederGenotype);
         var b = Layout.Alleles(breederGenotype);
         var s = Layout.Alleles(seederGenotype);
 
@@ -92,9 +88,9 @@ public sealed class BreedingTests(ChainFixture chain) : IClassFixture<ChainFixtu
         var generations = new HashSet<int>();
         for (int i = 0; i < 40; i++)
         {
-            Assert.Equal(1, (int)(await chain.Alice.BreedAsync(breeder, seeder)).Status.Value);
-            await chain.Node.IncreaseTimeAsync(Rest[13]);
-            var birth = chain.Decoder.Decode(await chain.Alice.GiveBirthAsync(breeder)).OfType<BirthEvent>().Single();
+            Assert.Equal(1, (int)(await Chain.Alice.BreedAsync(breeder, seeder)).Status.Value);
+            await Chain.Node.IncreaseTimeAsync(Rest[13]);
+            var birth = Chain.Decoder.Decode(await Chain.Alice.GiveBirthAsync(breeder)).OfType<BirthEvent>().Single();
             var child = DnaUtils.GetDna(birth.Dna, Layout.Deployed).genotype.Select(g => g.alleles.ToArray()).ToArray();
             for (int gene = 0; gene < child.Length; gene++)
             {
@@ -112,7 +108,7 @@ public sealed class BreedingTests(ChainFixture chain) : IClassFixture<ChainFixtu
 
             allMutations |= birth.Mutations;
             generations.Add(birth.Generation);
-            await chain.Node.IncreaseTimeAsync(Rest[13]);
+            await Chain.Node.IncreaseTimeAsync(Rest[13]);
         }
 
         Assert.Equal([1], generations);
@@ -124,11 +120,11 @@ public sealed class BreedingTests(ChainFixture chain) : IClassFixture<ChainFixtu
     [Fact]
     public async Task AChildsGenerationFollowsItsOlderParentAndItsRestFollowsItsGeneration()
     {
-        int a = await chain.MintAsync(chain.Alice, 1);
-        int b = await chain.MintAsync(chain.Alice, 2);
-        int c = await chain.MintAsync(chain.Alice, 3);
-        int d = await chain.MintAsync(chain.Alice, 4);
-        int e = await chain.MintAsync(chain.Alice, 5);
+        int a = await Chain.MintAsync(Chain.Alice, 1);
+        int b = await Chain.MintAsync(Chain.Alice, 2);
+        int c = await Chain.MintAsync(Chain.Alice, 3);
+        int d = await Chain.MintAsync(Chain.Alice, 4);
+        int e = await Chain.MintAsync(Chain.Alice, 5);
         var child = await BirthEventAsync(a, b);
         var grandchild = await BirthEventAsync(child.TokenId, c);
         var great = await BirthEventAsync(grandchild.TokenId, d);
@@ -147,7 +143,7 @@ public sealed class BreedingTests(ChainFixture chain) : IClassFixture<ChainFixtu
         var ids = new List<int>();
         for (int i = 0; i < 5; i++)
         {
-            ids.Add(await chain.MintAsync(chain.Alice, i + 1));
+            ids.Add(await Chain.MintAsync(Chain.Alice, i + 1));
         }
 
         for (int births = 0; births < 10; births++)
@@ -164,7 +160,7 @@ public sealed class BreedingTests(ChainFixture chain) : IClassFixture<ChainFixtu
         }
 
         var all = await ParentsAsync([.. ids, 999]);
-        var canMate = chain.Core.GetFunction("canMate");
+        var canMate = Chain.Core.GetFunction("canMate");
         int refused = 0;
         foreach (int x in all.Keys)
         {
@@ -181,33 +177,33 @@ public sealed class BreedingTests(ChainFixture chain) : IClassFixture<ChainFixtu
         // The calls refuse what canMate refuses: a child with its parent, by mating and by siring.
         int kid = ids[^1];
         var kidParents = all[kid];
-        await chain.Alice.ExpectRevertAsync("PairNotAllowed", ChainActions.Breed, 0, kid, kidParents.Breeder);
-        await chain.Alice.ExpectRevertAsync("PairNotAllowed", ChainActions.Breed, 0, kid, kid);
-        Assert.Equal(1, (int)(await chain.Alice.PresentAsync(chain.Bob.AsInteger, kidParents.Seeder)).Status.Value);
-        Assert.Equal(1, (int)(await chain.Bob.CreateAuctionSeedAsync(kidParents.Seeder, 0, 0, 1000)).Status.Value);
-        await chain.Alice.ExpectRevertAsync("PairNotAllowed", ChainActions.AuctionSeedBuy, 0, kidParents.Seeder, kid);
+        await Chain.Alice.ExpectRevertAsync("PairNotAllowed", ChainActions.Breed, 0, kid, kidParents.Breeder);
+        await Chain.Alice.ExpectRevertAsync("PairNotAllowed", ChainActions.Breed, 0, kid, kid);
+        Assert.Equal(1, (int)(await Chain.Alice.PresentAsync(Chain.Bob.AsInteger, kidParents.Seeder)).Status.Value);
+        Assert.Equal(1, (int)(await Chain.Bob.CreateAuctionSeedAsync(kidParents.Seeder, 0, 0, 1000)).Status.Value);
+        await Chain.Alice.ExpectRevertAsync("PairNotAllowed", ChainActions.AuctionSeedBuy, 0, kidParents.Seeder, kid);
     }
 
     [Fact]
     public async Task OnlyTheOwnerOfBothMatesThemAndNoEtherGoesWithIt()
     {
-        int mine = await chain.MintAsync(chain.Alice, 1);
-        int theirs = await chain.MintAsync(chain.Bob, 2);
-        int other = await chain.MintAsync(chain.Alice, 3);
-        await chain.Alice.ExpectRevertAsync("NotTokenOwner", ChainActions.Breed, 0, mine, theirs);
-        await chain.Alice.ExpectRevertAsync("NotTokenOwner", ChainActions.Breed, 0, theirs, mine);
-        await chain.Alice.ExpectRevertAsync("ValueNotAccepted", ChainActions.Breed, 1, mine, other);
-        await chain.Alice.ExpectRevertAsync("UnknownToken", ChainActions.Breed, 0, mine, 0);
+        int mine = await Chain.MintAsync(Chain.Alice, 1);
+        int theirs = await Chain.MintAsync(Chain.Bob, 2);
+        int other = await Chain.MintAsync(Chain.Alice, 3);
+        await Chain.Alice.ExpectRevertAsync("NotTokenOwner", ChainActions.Breed, 0, mine, theirs);
+        await Chain.Alice.ExpectRevertAsync("NotTokenOwner", ChainActions.Breed, 0, theirs, mine);
+        await Chain.Alice.ExpectRevertAsync("ValueNotAccepted", ChainActions.Breed, 1, mine, other);
+        await Chain.Alice.ExpectRevertAsync("UnknownToken", ChainActions.Breed, 0, mine, 0);
     }
 
     private async Task<int> BirthAsync(int breeder, int seeder) => (await BirthEventAsync(breeder, seeder)).TokenId;
 
     private async Task<BirthEvent> BirthEventAsync(int breeder, int seeder)
     {
-        Assert.Equal(1, (int)(await chain.Alice.BreedAsync(breeder, seeder)).Status.Value);
-        await chain.Node.IncreaseTimeAsync(Rest[13]);
-        var birth = chain.Decoder.Decode(await chain.Alice.GiveBirthAsync(breeder)).OfType<BirthEvent>().Single();
-        await chain.Node.IncreaseTimeAsync(Rest[13]);
+        Assert.Equal(1, (int)(await Chain.Alice.BreedAsync(breeder, seeder)).Status.Value);
+        await Chain.Node.IncreaseTimeAsync(Rest[13]);
+        var birth = Chain.Decoder.Decode(await Chain.Alice.GiveBirthAsync(breeder)).OfType<BirthEvent>().Single();
+        await Chain.Node.IncreaseTimeAsync(Rest[13]);
         return birth;
     }
 
@@ -224,7 +220,7 @@ public sealed class BreedingTests(ChainFixture chain) : IClassFixture<ChainFixtu
 
     private async Task<(int, int)> ReadParentsAsync(int id)
     {
-        var e = await EntityView.ReadAsync(chain, id);
+        var e = await EntityView.ReadAsync(Chain, id);
         return (e.BreederId, e.SeederId);
     }
 }

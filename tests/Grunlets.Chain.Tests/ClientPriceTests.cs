@@ -12,12 +12,8 @@ namespace Grunlets.Chain.Tests;
 /// price is never short.
 /// </summary>
 [Trait("Tier", "EndToEnd")]
-public sealed class ClientPriceTests(ChainFixture chain) : IClassFixture<ChainFixture>, IAsyncLifetime
+public sealed class ClientPriceTests(ChainFixture fixture) : ChainTest(fixture)
 {
-    public Task InitializeAsync() => chain.ResetAsync();
-
-    public Task DisposeAsync() => Task.CompletedTask;
-
     [Fact]
     public async Task ThePriceTheClientComputesAtTheLatestBlockAlwaysBuys()
     {
@@ -29,12 +25,12 @@ public sealed class ClientPriceTests(ChainFixture chain) : IClassFixture<ChainFi
             // The sale screen offers 1 to 99 days; a few short windows as well.
             int duration = i % 5 == 0 ? random.Next(1, 1000) : random.Next(1, 100) * 86400;
 
-            int token = await chain.MintAsync(chain.Alice, i + 1);
-            var listing = await chain.Alice.CreateAuctionSellAsync(token, start, end, duration);
-            var created = chain.Decoder.Decode(listing).OfType<AuctionCreatedEvent>().Single();
+            int token = await Chain.MintAsync(Chain.Alice, i + 1);
+            var listing = await Chain.Alice.CreateAuctionSellAsync(token, start, end, duration);
+            var created = Chain.Decoder.Decode(listing).OfType<AuctionCreatedEvent>().Single();
 
             long chainTime = created.StartedAt + (long)(random.NextDouble() * duration * 1.2);
-            await chain.MineAtAsync(chainTime);
+            await Chain.MineAtAsync(chainTime);
             var grunlet = new GameClass.Grunlet
             {
                 startingPrice = created.StartPrice.ToString(CultureInfo.InvariantCulture),
@@ -46,12 +42,12 @@ public sealed class ClientPriceTests(ChainFixture chain) : IClassFixture<ChainFi
             BigInteger value = grunlet.currentPriceInWei;
 
             // The purchase lands in a block of the same second (a node that mines on demand) or a few seconds on.
-            await chain.Node.SetNextBlockTimestampAsync(chainTime + (i % 2 == 0 ? 0 : random.Next(1, 5)));
-            var receipt = await chain.Bob.BuyAsync(token, value);
+            await Chain.Node.SetNextBlockTimestampAsync(chainTime + (i % 2 == 0 ? 0 : random.Next(1, 5)));
+            var receipt = await Chain.Bob.BuyAsync(token, value);
 
             string what = $"case {i}: {start} → {end} wei over {duration} s at {chainTime - created.StartedAt} s, client price {value}";
             Assert.True(receipt.Status.Value == 1, "the purchase failed: " + what);
-            var sold = chain.Decoder.Decode(receipt).OfType<AuctionSuccessfulEvent>().Single();
+            var sold = Chain.Decoder.Decode(receipt).OfType<AuctionSuccessfulEvent>().Single();
             Assert.True(sold.Refund >= 0 && sold.Price + sold.Refund == value, what);
         }
     }

@@ -18,7 +18,7 @@ public sealed class DevelopmentChainTests : IDisposable
     [Fact]
     public async Task ANewChainGetsTheContractsAndTheFoundingStockAndARestartKeepsThem()
     {
-        var options = new DevelopmentChainOptions(folder) { Node = new AnvilOptions { BlockTimeSeconds = 1 } };
+        var options = new DevelopmentChainOptions(folder) { Node = TestNodes.EverySecond };
         ChainDeployment deployment;
         await using (var first = await DevelopmentChain.StartAsync(options))
         {
@@ -49,27 +49,36 @@ public sealed class DevelopmentChainTests : IDisposable
     [Fact]
     public async Task AChainThatLostItsStateIsDeployedAgain()
     {
-        var options = new DevelopmentChainOptions(folder) { Node = new AnvilOptions { BlockTimeSeconds = null }, FounderCount = 3 };
-        ChainDeployment first;
+        var options = new DevelopmentChainOptions(folder) { Node = TestNodes.OnDemand, FounderCount = 3 };
+        long blocks;
         await using (var chain = await DevelopmentChain.StartAsync(options))
         {
-            first = chain.Deployment;
+            for (int i = 0; i < 5; i++)
+            {
+                await chain.Node.MineAsync();
+            }
+
+            blocks = (await chain.Node.LatestBlockAsync()).Number;
         }
 
+        // A new development chain may well repeat the old one's first blocks to the hash (same
+        // genesis, same transactions, same second): that the deployment is gone is what counts.
         File.Delete(Path.Combine(folder, DevelopmentChain.STATE_FILE));
         await using (var chain = await DevelopmentChain.StartAsync(options))
         {
             Assert.True(chain.Deployed);
-            Assert.NotEqual(first.DeployBlockHash, chain.Deployment.DeployBlockHash);
+            Assert.True((await chain.Node.LatestBlockAsync()).Number < blocks);
             Assert.Equal([1, 2, 3], chain.Deployment.Founders);
+            var core = chain.Node.Web3.Eth.GetContract(ContentAbi.EntityCore, chain.Deployment.EntityCoreAddress);
+            Assert.Equal(3, (int)await core.GetFunction("totalSupply").CallAsync<BigInteger>());
         }
     }
 
     [Fact]
     public async Task NodesTakeFreeLoopbackPortsAndStopWhenAsked()
     {
-        await using var a = await AnvilNode.StartAsync(new AnvilOptions { BlockTimeSeconds = null });
-        await using var b = await AnvilNode.StartAsync(new AnvilOptions { BlockTimeSeconds = null });
+        await using var a = await AnvilNode.StartAsync(TestNodes.OnDemand);
+        await using var b = await AnvilNode.StartAsync(TestNodes.OnDemand);
         Assert.NotEqual(a.Port, b.Port);
         Assert.StartsWith("http://127.0.0.1:", a.Url, StringComparison.Ordinal);
         Assert.Equal(AnvilOptions.DEVELOPMENT_CHAIN_ID, (long)(await a.Web3.Eth.ChainId.SendRequestAsync()).Value);
@@ -77,7 +86,7 @@ public sealed class DevelopmentChainTests : IDisposable
         Assert.DoesNotContain(a.Accounts[0].PrivateKey, a.Accounts[0].ToString(), StringComparison.Ordinal);
 
         // A port that is taken is reported, not silently shared.
-        await Assert.ThrowsAsync<InvalidOperationException>(() => AnvilNode.StartAsync(new AnvilOptions { Port = a.Port, BlockTimeSeconds = null, StartTimeout = TimeSpan.FromSeconds(5) }));
+        await Assert.ThrowsAsync<InvalidOperationException>(() => AnvilNode.StartAsync(TestNodes.OnDemand with { Port = a.Port, StartTimeout = TimeSpan.FromSeconds(5) }));
 
         await a.StopAsync();
         Assert.True(a.HasExited);

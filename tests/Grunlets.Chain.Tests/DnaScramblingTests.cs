@@ -5,15 +5,11 @@ using Grunlets.Common.Genetics;
 
 namespace Grunlets.Chain.Tests;
 
-/// <summary>The chain scrambles and descrambles DNA exactly as the client's DnaEncryption does.</summary>
+/// <summary>The Chain scrambles and descrambles DNA exactly as the client's DnaEncryption does.</summary>
 [Trait("Tier", "EndToEnd")]
-public sealed class DnaScramblingTests(ChainFixture chain) : IClassFixture<ChainFixture>, IAsyncLifetime
+public sealed class DnaScramblingTests(ChainFixture fixture) : ChainTest(fixture)
 {
     private static readonly BigInteger GenotypeLimit = BigInteger.One << 240;
-
-    public Task InitializeAsync() => chain.ResetAsync();
-
-    public Task DisposeAsync() => Task.CompletedTask;
 
     [Fact]
     public async Task EveryModePositionAndAmountScramblesAsTheClientDescrambles()
@@ -53,11 +49,11 @@ public sealed class DnaScramblingTests(ChainFixture chain) : IClassFixture<Chain
     {
         BigInteger value = (new BigInteger(249) << 248) | 12345;
         Assert.Throws<FormatException>(() => DnaEncryption.Decrypt(value, Layout.Deployed));
-        var call = chain.Core.GetFunction("decryptDna").CreateCallInput(value);
-        Assert.Equal("BadPosition", await Reverts.ErrorOfAsync(chain.Node.Web3, call));
+        var call = Chain.Core.GetFunction("decryptDna").CreateCallInput(value);
+        Assert.Equal("BadPosition", await Reverts.ErrorOfAsync(Chain.Node.Web3, call));
 
-        var encrypt = chain.Core.GetFunction("encryptDna").CreateCallInput(GenotypeLimit, (byte)8, (byte)0);
-        Assert.Equal("BadGenotype", await Reverts.ErrorOfAsync(chain.Node.Web3, encrypt));
+        var encrypt = Chain.Core.GetFunction("encryptDna").CreateCallInput(GenotypeLimit, (byte)8, (byte)0);
+        Assert.Equal("BadGenotype", await Reverts.ErrorOfAsync(Chain.Node.Web3, encrypt));
     }
 
     [Fact]
@@ -68,8 +64,8 @@ public sealed class DnaScramblingTests(ChainFixture chain) : IClassFixture<Chain
         for (int i = 0; i < 12; i++)
         {
             BigInteger genotype = Genotypes.Random(random);
-            int tokenId = await chain.MintAsync(chain.Alice, genotype);
-            var entity = await EntityView.ReadAsync(chain, tokenId);
+            int tokenId = await Chain.MintAsync(Chain.Alice, genotype);
+            var entity = await EntityView.ReadAsync(Chain, tokenId);
 
             Assert.Equal(genotype, DnaEncryption.Decrypt(entity.Dna, Layout.Deployed));
             int position = Math.Max(8, (int)(entity.Dna >> 248));
@@ -82,8 +78,8 @@ public sealed class DnaScramblingTests(ChainFixture chain) : IClassFixture<Chain
 
     private async Task CheckAsync(IReadOnlyList<(BigInteger G, byte Mode, byte Amount, byte Position)> cases)
     {
-        var encrypt = chain.Core.GetFunction("encryptDna");
-        var decrypt = chain.Core.GetFunction("decryptDna");
+        var encrypt = Chain.Core.GetFunction("encryptDna");
+        var decrypt = Chain.Core.GetFunction("decryptDna");
         foreach (var batch in cases.Chunk(50))
         {
             var results = await Task.WhenAll(batch.Select(async c =>
@@ -96,7 +92,7 @@ public sealed class DnaScramblingTests(ChainFixture chain) : IClassFixture<Chain
             {
                 string what = $"genotype {c.G:x}, mode {c.Mode}, amount {c.Amount}, position {c.Position}";
                 Assert.True(DnaEncryption.Encrypt(c.G, c.Mode, c.Amount, c.Position, Layout.Deployed) == onChain, "encryptDna differs from the client's inverse: " + what);
-                Assert.True(DnaEncryption.Decrypt(onChain, Layout.Deployed) == c.G, "the client does not descramble the chain's DNA: " + what);
+                Assert.True(DnaEncryption.Decrypt(onChain, Layout.Deployed) == c.G, "the client does not descramble the Chain's DNA: " + what);
                 Assert.True(decrypted == c.G, "decryptDna differs from the client's descrambling: " + what);
             }
         }

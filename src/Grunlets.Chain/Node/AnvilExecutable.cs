@@ -10,10 +10,11 @@ public static class AnvilExecutable
 
     /// <summary>
     /// <see cref="ENVIRONMENT_VARIABLE"/> when set; otherwise node_modules/@foundry-rs/anvil-OS-ARCH/bin/anvil
-    /// in the working folder, beside this program, or in a folder above either.
+    /// in <paramref name="root"/> (the repository, for programs built outside it), the working
+    /// folder, beside this program, or in a folder above those.
     /// </summary>
     /// <exception cref="FileNotFoundException">No anvil was found (scripts/setup installs it).</exception>
-    public static string Find()
+    public static string Find(string? root = null)
     {
         if (Environment.GetEnvironmentVariable(ENVIRONMENT_VARIABLE) is { Length: > 0 } explicitPath)
         {
@@ -24,7 +25,10 @@ public static class AnvilExecutable
 
         string relative = Path.Combine("node_modules", "@foundry-rs", "anvil-" + PlatformName(), "bin",
             OperatingSystem.IsWindows() ? "anvil.exe" : "anvil");
-        foreach (string start in new[] { Directory.GetCurrentDirectory(), AppContext.BaseDirectory })
+        string[] starts = root is null
+            ? [Directory.GetCurrentDirectory(), AppContext.BaseDirectory]
+            : [root, Directory.GetCurrentDirectory(), AppContext.BaseDirectory];
+        foreach (string start in starts)
         {
             for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
             {

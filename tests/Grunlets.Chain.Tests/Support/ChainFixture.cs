@@ -36,7 +36,7 @@ public sealed class ChainFixture : IAsyncLifetime
 
     public async Task InitializeAsync()
     {
-        Node = await AnvilNode.StartAsync(new AnvilOptions { BlockTimeSeconds = null });
+        Node = await AnvilNode.StartAsync(TestNodes.OnDemand);
         Operator = new ChainSigner(Node.Url, Node.Accounts[0].PrivateKey, Node.ChainId);
         Deployment = await new ChainDeployer(Operator).DeployAsync();
         Decoder = new ChainEventDecoder(Deployment);
