@@ -87,13 +87,20 @@ public sealed class ChainFixture : IAsyncLifetime
     /// <summary>Deploys a test trader contract wired to our three contracts and returns its address.</summary>
     public async Task<string> DeployTraderAsync()
     {
-        var artifact = TestContracts.TestTrader;
-        string data = new Nethereum.Contracts.DeployContract(Operator.Web3.TransactionManager)
-            .GetData(artifact.Bytecode, artifact.Abi, Deployment.EntityCoreAddress, Deployment.AuctionSellAddress, Deployment.AuctionSeedAddress);
-        string hash = await Operator.SendAsync(null, data, 2_000_000, await Operator.GasPriceAsync(), 0);
-        var receipt = await Operator.WaitForReceiptAsync(hash, TimeSpan.FromSeconds(30));
+        var receipt = await DeployAsync(TestContracts.TestTrader, Deployment.EntityCoreAddress, Deployment.AuctionSellAddress, Deployment.AuctionSeedAddress);
         Assert.Equal(1, (int)receipt.Status.Value);
         return receipt.ContractAddress;
+    }
+
+    /// <summary>The data that deploys a contract with its constructor's arguments.</summary>
+    public string DeployData(Grunlets.Chain.Contracts.ContractArtifact artifact, params object[] args) =>
+        new Nethereum.Contracts.DeployContract(Operator.Web3.TransactionManager).GetData(artifact.Bytecode, artifact.Abi, args);
+
+    /// <summary>Deploys from the operator's account; the receipt has status 0 when the constructor refused.</summary>
+    public async Task<TransactionReceipt> DeployAsync(Grunlets.Chain.Contracts.ContractArtifact artifact, params object[] args)
+    {
+        string hash = await Operator.SendAsync(null, DeployData(artifact, args), 3_000_000, await Operator.GasPriceAsync(), 0);
+        return await Operator.WaitForReceiptAsync(hash, TimeSpan.FromSeconds(30));
     }
 
     /// <summary>Mines a block whose timestamp is <paramref name="timestamp"/>.</summary>
