@@ -20,7 +20,8 @@ public static class ContentLint
     public static IEnumerable<string> RequiredAssets =>
         new[] { ContentNames.SYSTEM_DATA, ContentNames.NG_WORD, ContentNames.PRELOAD_STRATEGY, ContentNames.SOUND_LIST, ContentNames.MAIN_BGM, "JG_Get", "SE_Slide", "SE_Light" }
             .Concat(ContentNames.Languages.Select(l => ContentNames.TEXT_DATA_PREFIX + l))
-            .Concat(ContentNames.Languages.Select(l => ContentNames.ATTRIBUTES_PREFIX + l));
+            .Concat(ContentNames.Languages.Select(l => ContentNames.ATTRIBUTES_PREFIX + l))
+            .Concat(ContentNames.ContractAbis);
 
     // The interface sounds at the head of the sound list: popup on, popup off, validate.
     private const int INTERFACE_SOUNDS = 3;

@@ -9,8 +9,9 @@ namespace Grunlets.ContentBuilder;
 /// Finds the bytes of every asset the catalogue names. Where they come from, by rule:
 /// sounds of the <see cref="SoundBank"/> are synthesised; "TextData_L", "Attributes_L" and
 /// "NGWord" come from the text folder; "SystemData" is "data/SystemData.json" with its parameter
-/// matrix expanded from "data/ParameterMatrix.json" and build settings applied; other data and JSON
-/// assets are "data/NAME.json"; anything else is "files/FOLDER/NAME.EXT".
+/// matrix expanded from "data/ParameterMatrix.json" and build settings applied; the contracts' ABI
+/// texts ("EntityCore", "AuctionSell", "AuctionSeed") come from the chain build; other data and
+/// JSON assets are "data/NAME.json"; anything else is "files/FOLDER/NAME.EXT".
 /// </summary>
 public sealed class ContentSources
 {
@@ -49,6 +50,10 @@ public sealed class ContentSources
         {
             return Existing(SYSTEM_DATA_FILE) is null || Existing(PARAMETER_MATRIX_FILE) is null ? null : SYSTEM_DATA_FILE;
         }
+        if (type == ASSET_TYPE.JSON && ContractAbis.Read(name) is not null)
+        {
+            return ContractAbis.SOURCE;
+        }
         if (type is ASSET_TYPE.DATA or ASSET_TYPE.JSON)
         {
             return Existing("data/" + name + ".json");
@@ -82,6 +87,10 @@ public sealed class ContentSources
         if (name == ContentNames.SYSTEM_DATA)
         {
             return SystemData();
+        }
+        if (type == ASSET_TYPE.JSON && ContractAbis.Read(name) is { } abi)
+        {
+            return abi;
         }
         if (type is ASSET_TYPE.DATA or ASSET_TYPE.JSON)
         {

@@ -11,6 +11,13 @@ public static class ContentNames
     public const string ATTRIBUTES_PREFIX = "Attributes_";
     public const string MAIN_BGM = "Grunlet_BGM_Main01";
 
+    /// <summary>The ABI texts of the three contracts, named after them.</summary>
+    public const string ENTITY_CORE = "EntityCore";
+    public const string AUCTION_SELL = "AuctionSell";
+    public const string AUCTION_SEED = "AuctionSeed";
+
+    public static IReadOnlyList<string> ContractAbis { get; } = [ENTITY_CORE, AUCTION_SELL, AUCTION_SEED];
+
     /// <summary>Language codes of the text tables, in the language popup's order.</summary>
     public static IReadOnlyList<string> Languages { get; } = ["jp", "en", "cn"];
 }
