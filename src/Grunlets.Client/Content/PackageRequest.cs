@@ -1,4 +1,5 @@
 using Grunlets.Engine.Platform;
+using Grunlets.Engine.Tasks;
 
 namespace Grunlets.Client.Content;
 
@@ -28,10 +29,10 @@ public sealed class PackageRequest
     public float Progress => FromCache ? (IsDone ? 1f : 0f) : _progress.Value;
 
     /// <summary>The opened package once done and successful.</summary>
-    public PackageArchive? Archive => IsDone ? _work.Result.Archive : null;
+    public PackageArchive? Archive => IsDone ? TaskResults.Of(_work).Archive : null;
 
     /// <summary>Why it failed, once done.</summary>
-    public string? Error => IsDone ? _work.Result.Error : null;
+    public string? Error => IsDone ? TaskResults.Of(_work).Error : null;
 
     private async Task<(PackageArchive?, string?)> RunAsync(IHttpService http, string url, PackageCache? cache, int version)
     {

@@ -31,7 +31,7 @@ public class GameHost : IDisposable
         Time = new FrameTime(clock);
         Random = new GameRandom(randomSeed);
         Messages = new MessageDispatcher(services.Log);
-        Tasks = new FrameTaskScheduler(Time, services.Log);
+        Tasks = new FrameTaskScheduler(Time, services.Log, this);
         Scene = new SceneGraph(this, services.Log);
         Resources = new RenderResources(graphics);
         Animation = new Animation.AnimationSystem(services.Log);
@@ -152,18 +152,40 @@ public class GameHost : IDisposable
     public void RemoveAnimated(IFrameAnimated animated) =>
         _animated = Array.FindAll(_animated, a => !ReferenceEquals(a, animated));
 
-    /// <summary>Steps frames at <see cref="TargetFrameRate"/> until quit is asked for or <paramref name="keepRunning"/> says no.</summary>
+    /// <summary>
+    /// Steps frames until quit is asked for or <paramref name="keepRunning"/> says no. The frame rate
+    /// is the backend's to keep: a windowed graphics waits for it when it presents a frame
+    /// (<see cref="IFrameBoundary.EndFrame"/>); nothing here sleeps on the main thread.
+    /// </summary>
     public void Run(Func<bool>? keepRunning = null)
     {
         while (!QuitRequested && (keepRunning == null || keepRunning()))
         {
-            var frameStart = Clock.Now;
             Step();
-            var remaining = (1.0 / Math.Max(1, TargetFrameRate)) - (Clock.Now - frameStart);
-            if (remaining > 0.001 && Clock is SystemClock)
-            {
-                Thread.Sleep(TimeSpan.FromSeconds(remaining));
-            }
+        }
+    }
+
+    /// <summary>
+    /// Whether node changes and task starts check that they come from the thread that made the host
+    /// (a worker thread touching the scene corrupts it silently). On in debug builds.
+    /// </summary>
+    public bool CheckThread { get; set; } =
+#if DEBUG
+        true;
+#else
+        false;
+#endif
+
+    /// <summary>The thread the host was made on: the only one that may change the scene.</summary>
+    public int MainThreadId { get; } = Environment.CurrentManagedThreadId;
+
+    /// <summary>Throws when called off the main thread while <see cref="CheckThread"/> is on.</summary>
+    /// <param name="what">What happened ("moved", "created"), to <paramref name="subject"/> (a node's name).</param>
+    public void AssertMainThread(string what, string subject)
+    {
+        if (CheckThread && Environment.CurrentManagedThreadId != MainThreadId)
+        {
+            throw new InvalidOperationException($"'{subject}' {what} off the main thread (thread {Environment.CurrentManagedThreadId}); hand the work back through a frame task");
         }
     }
 

@@ -71,6 +71,7 @@ public sealed class Node
             return;
         }
 
+        Host.AssertMainThread("activated", Name);
         _activeSelf = active;
         RefreshActive();
     }
@@ -82,6 +83,8 @@ public sealed class Node
         {
             return;
         }
+
+        Host.AssertMainThread("moved to another parent", Name);
 
         if (parent != null)
         {
@@ -187,7 +190,11 @@ public sealed class Node
     }
 
     /// <summary>Destroys the node and its children at the end of this frame.</summary>
-    public void Destroy() => Host.Scene.QueueDestroy(this);
+    public void Destroy()
+    {
+        Host.AssertMainThread("destroyed", Name);
+        Host.Scene.QueueDestroy(this);
+    }
 
     // ---- transform ----
 
@@ -196,6 +203,7 @@ public sealed class Node
         get => _localPosition;
         set
         {
+            Host.AssertMainThread("moved", Name);
             _localPosition = value;
             MarkWorldDirty();
         }
@@ -206,6 +214,7 @@ public sealed class Node
         get => _localRotation;
         set
         {
+            Host.AssertMainThread("moved", Name);
             _localRotation = value;
             MarkWorldDirty();
         }
@@ -216,6 +225,7 @@ public sealed class Node
         get => _localScale;
         set
         {
+            Host.AssertMainThread("moved", Name);
             _localScale = value;
             MarkWorldDirty();
         }
@@ -292,6 +302,7 @@ public sealed class Node
         where T : Component
     {
         ArgumentNullException.ThrowIfNull(component);
+        Host.AssertMainThread("got a component", Name);
         if (component.Node != null)
         {
             throw new InvalidOperationException($"{component.GetType().Name} is already attached to '{component.Node.Name}'.");

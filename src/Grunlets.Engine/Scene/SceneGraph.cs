@@ -32,6 +32,7 @@ internal sealed class SceneGraph
 
     public Node CreateNode(string name, Node? parent)
     {
+        _host.AssertMainThread("created", name);
         var node = new Node(_host, name);
         Roots.Add(node);
         if (parent != null)
