@@ -35,6 +35,7 @@ public class GameHost : IDisposable
         Scene = new SceneGraph(this, services.Log);
         Resources = new RenderResources(graphics);
         Animation = new Animation.AnimationSystem(services.Log);
+        Tweens = new Tweening.TweenSystem(services.Log);
         _ui = new Lazy<UI.UiSystem>(() => new UI.UiSystem(this));
         _steps =
         [
@@ -83,6 +84,9 @@ public class GameHost : IDisposable
 
     /// <summary>The animators, stepped once a frame after the late updates.</summary>
     public Animation.AnimationSystem Animation { get; }
+
+    /// <summary>The running value tweens, advanced first in the tweens-and-animation step.</summary>
+    public Tweening.TweenSystem Tweens { get; }
 
     /// <summary>Canvases and pointer-event dispatch.</summary>
     public UI.UiSystem UI => _ui.Value;
@@ -233,6 +237,7 @@ public class GameHost : IDisposable
     // A copy-on-write array: adding or removing while the step runs never disturbs this frame's walk.
     private void Animate()
     {
+        Tweens.Step(Time.UnscaledDeltaTime, Time.DeltaTime);
         Animation.Step(Time.DeltaTime);
         var animated = _animated;
         for (var i = 0; i < animated.Length; i++)

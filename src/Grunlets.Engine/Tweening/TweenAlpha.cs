@@ -1,0 +1,34 @@
+using Grunlets.Engine.UI;
+
+namespace Grunlets.Engine.Tweening;
+
+/// <summary>Fades the node's <see cref="CanvasGroup"/> (the whole subtree), or, without one, its graphic's colour alpha.</summary>
+public sealed class TweenAlpha : ValueTween<float>
+{
+    public TweenAlpha()
+    {
+        To = 1f;
+    }
+
+    public override float Value
+    {
+        get => GetComponent<CanvasGroup>()?.Alpha ?? GetComponent<Graphic>()?.Color.A ?? 1f;
+        set
+        {
+            var group = GetComponent<CanvasGroup>();
+            if (group != null)
+            {
+                group.Alpha = value;
+                return;
+            }
+
+            var graphic = GetComponent<Graphic>();
+            if (graphic != null)
+            {
+                graphic.Color = graphic.Color.WithAlpha(Math.Clamp(value, 0f, 1f));
+            }
+        }
+    }
+
+    protected override float Lerp(float from, float to, float t) => from + ((to - from) * t);
+}
