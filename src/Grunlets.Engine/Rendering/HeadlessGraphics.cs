@@ -8,7 +8,7 @@ namespace Grunlets.Engine.Rendering;
 /// characters, the full size for wide (CJK) ones; a line is <c>size</c> tall. Draws are recorded
 /// per frame when <see cref="Record"/> is set.
 /// </summary>
-public sealed class HeadlessGraphics : IGraphics, IFrameBoundary
+public sealed class HeadlessGraphics : IGraphics, IFrameBoundary, IGraphicsStats
 {
     private readonly List<DrawCall> _calls = [];
     private int _nextHandle;
@@ -46,7 +46,16 @@ public sealed class HeadlessGraphics : IGraphics, IFrameBoundary
         c is >= '\u1100' and <= '\u115F' or >= '\u2E80' and <= '\uA4CF' or >= '\uAC00' and <= '\uD7A3'
             or >= '\uF900' and <= '\uFAFF' or >= '\uFE30' and <= '\uFE4F' or >= '\uFF00' and <= '\uFF60' or >= '\uFFE0' and <= '\uFFE6';
 
-    public Vector2 MeasureText(string text, FontStyle style, float size)
+    /// <summary>Characters the headless fonts lack (none unless a test says so).</summary>
+    public Func<TextFont, int, bool>? MissingGlyph { get; set; }
+
+    public bool HasGlyph(TextFont font, int codepoint) =>
+        codepoint >= 0 && codepoint <= 0x10FFFF && !(codepoint is >= 0xD800 and <= 0xDFFF) && MissingGlyph?.Invoke(font, codepoint) != true;
+
+    /// <summary>Targets begun and not yet ended.</summary>
+    public int TargetDepth { get; private set; }
+
+    public Vector2 MeasureText(string text, TextFont font, float size)
     {
         var width = 0f;
         foreach (var c in text)
@@ -57,10 +66,17 @@ public sealed class HeadlessGraphics : IGraphics, IFrameBoundary
         return new Vector2(width, size);
     }
 
-    public float LineHeight(FontStyle style, float size) => size;
+    public float LineHeight(TextFont font, float size) => size;
+
+    /// <summary>Draw calls of the last finished frame.</summary>
+    public int DrawCalls { get; private set; }
+
+    private int _frameCalls;
 
     public void BeginFrame()
     {
+        DrawCalls = _frameCalls;
+        _frameCalls = 0;
         _calls.Clear();
         _clipDepth = 0;
     }
@@ -70,6 +86,11 @@ public sealed class HeadlessGraphics : IGraphics, IFrameBoundary
         if (_clipDepth != 0)
         {
             throw new InvalidOperationException("PushClip and PopClip do not balance.");
+        }
+
+        if (TargetDepth != 0)
+        {
+            throw new InvalidOperationException("BeginTarget and EndTarget do not balance.");
         }
     }
 
@@ -151,6 +172,40 @@ public sealed class HeadlessGraphics : IGraphics, IFrameBoundary
 
     public byte[] ReadRenderTarget(RenderTargetHandle target) => new byte[target.Color.Width * target.Color.Height * 4];
 
+    public bool ReadRenderTarget(RenderTargetHandle target, Span<byte> rgba)
+    {
+        if (!target.IsValid || rgba.Length != target.Color.Width * target.Color.Height * 4)
+        {
+            return false;
+        }
+
+        rgba.Clear();
+        return true;
+    }
+
+    public void UpdateTexture(TextureHandle texture, ReadOnlySpan<byte> rgba)
+    {
+        if (rgba.Length != texture.Width * texture.Height * 4)
+        {
+            throw new ArgumentException("texture data must be width × height RGBA pixels", nameof(rgba));
+        }
+    }
+
+    public void BeginTarget(RenderTargetHandle target, ColorRgba? clear)
+    {
+        TargetDepth++;
+        Add(new DrawCall(DrawKind.BeginTarget, Color: clear ?? default, Handle: target.Id));
+    }
+
+    public void EndTarget()
+    {
+        TargetDepth--;
+        Add(new DrawCall(DrawKind.EndTarget));
+    }
+
+    public void DrawTriangles(TextureHandle texture, ReadOnlySpan<UiVertex> vertices, ColorRgba tint) =>
+        Add(new DrawCall(DrawKind.Triangles, Color: tint, Handle: texture.Id, Vertices: vertices.Length));
+
     public void DrawSurface(in SurfaceDraw draw, ReadOnlySpan<BoundTexture> textures, ReadOnlySpan<Matrix4x4> bones) =>
         Add(new DrawCall(DrawKind.Surface, Handle: draw.Mesh.Id, World: draw.World, Material: draw.Material, Bones: bones.Length, FirstBone: bones.IsEmpty ? default : bones[0]));
 
@@ -169,8 +224,8 @@ public sealed class HeadlessGraphics : IGraphics, IFrameBoundary
     public void DrawImage(TextureHandle texture, RectangleF destination, RectangleF uv, ColorRgba tint) =>
         Add(new DrawCall(DrawKind.Image, destination, tint, Handle: texture.Id));
 
-    public void DrawText(string text, FontStyle style, float size, Vector2 position, ColorRgba color) =>
-        Add(new DrawCall(DrawKind.Text, Color: color, Text: text, Size: size, Position: position, Style: style));
+    public void DrawText(string text, TextFont font, float size, Vector2 position, ColorRgba color) =>
+        Add(new DrawCall(DrawKind.Text, Color: color, Text: text, Size: size, Position: position, Style: font.IsBold ? FontStyle.Bold : FontStyle.Regular, Font: font));
 
     public void PushClip(RectangleF rect)
     {
@@ -186,6 +241,7 @@ public sealed class HeadlessGraphics : IGraphics, IFrameBoundary
 
     private void Add(DrawCall call)
     {
+        _frameCalls++;
         if (Record)
         {
             _calls.Add(call);

@@ -45,6 +45,9 @@ public sealed class Node
 
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>The canvas on this node when it is the root of a UI tree.</summary>
+    internal UI.Canvas? UiCanvas { get; set; }
+
     /// <summary>The node's rect transform when it is a UI element.</summary>
     public UI.RectTransform? RectTransform { get; private set; }
 
@@ -74,6 +77,7 @@ public sealed class Node
         Host.AssertMainThread("activated", Name);
         _activeSelf = active;
         RefreshActive();
+        NotifyUiChanged();
     }
 
     /// <summary>Moves the node under another parent (null: a root), at the end of its children.</summary>
@@ -108,6 +112,8 @@ public sealed class Node
             world = WorldMatrix;
         }
 
+        NotifyUiChanged();
+
         if (_parent != null)
         {
             _parent._children.Remove(this);
@@ -141,6 +147,8 @@ public sealed class Node
 
         MarkWorldDirty(force: true);
         RefreshActive();
+        NotifyUiChanged();
+        RectTransform?.ParentChanged();
     }
 
     /// <summary>Position among the parent's children (or among the roots); later siblings draw on top.</summary>
@@ -153,6 +161,8 @@ public sealed class Node
             var index = Math.Clamp(value, 0, siblings.Count - 1);
             siblings.Remove(this);
             siblings.Insert(index, this);
+            NotifyUiChanged();
+            _parent?.RectTransform?.ChildrenChanged();
         }
     }
 
@@ -206,6 +216,7 @@ public sealed class Node
             Host.AssertMainThread("moved", Name);
             _localPosition = value;
             MarkWorldDirty();
+            NotifyUiChanged();
         }
     }
 
@@ -217,6 +228,7 @@ public sealed class Node
             Host.AssertMainThread("moved", Name);
             _localRotation = value;
             MarkWorldDirty();
+            NotifyUiChanged();
         }
     }
 
@@ -228,6 +240,7 @@ public sealed class Node
             Host.AssertMainThread("moved", Name);
             _localScale = value;
             MarkWorldDirty();
+            NotifyUiChanged();
         }
     }
 
@@ -276,6 +289,23 @@ public sealed class Node
         Matrix4x4.Invert(WorldMatrix, out var inverse) ? Vector3.Transform(world, inverse) : world;
 
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+
+    /// <summary>A UI element changed: the canvas at the top of its tree draws again.</summary>
+    internal void NotifyUiChanged()
+    {
+        if (RectTransform == null)
+        {
+            return;
+        }
+
+        var top = this;
+        while (top._parent != null)
+        {
+            top = top._parent;
+        }
+
+        top.UiCanvas?.MarkDirty();
+    }
 
     private void MarkWorldDirty(bool force = false)
     {
@@ -492,6 +522,7 @@ public sealed class Node
 
     internal void DetachFromParent()
     {
+        NotifyUiChanged();
         if (_parent != null)
         {
             _parent._children.Remove(this);
