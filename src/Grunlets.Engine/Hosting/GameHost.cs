@@ -231,6 +231,7 @@ public class GameHost : IDisposable
         if (_ui.IsValueCreated)
         {
             _ui.Value.DispatchPointer(Input);
+            _ui.Value.DispatchKeyboard(Input);
         }
     }
 

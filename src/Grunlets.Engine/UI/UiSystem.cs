@@ -91,6 +91,52 @@ public sealed class UiSystem
 
     internal void SortDirty() => _sorted = false;
 
+    private Widgets.IKeyboardFocus? _focused;
+
+    /// <summary>The element that takes the keyboard (a text field being edited), or null.</summary>
+    public Widgets.IKeyboardFocus? Focused
+    {
+        get => _focused;
+        set
+        {
+            if (ReferenceEquals(_focused, value))
+            {
+                return;
+            }
+
+            var lost = _focused;
+            _focused = value;
+            lost?.OnFocusLost();
+        }
+    }
+
+    /// <summary>Sends this frame's keys and text to the focused element.</summary>
+    internal void DispatchKeyboard(InputState input)
+    {
+        if (_focused == null)
+        {
+            return;
+        }
+
+        if (_focused is Component { IsActiveAndEnabled: false })
+        {
+            Focused = null;
+            return;
+        }
+
+        if (input.Keys.Count > 0 || input.Text.Length > 0)
+        {
+            try
+            {
+                _focused.OnKeyboard(input);
+            }
+            catch (Exception e)
+            {
+                _host.Log.Error($"{_focused} cannot take the keyboard: {e}");
+            }
+        }
+    }
+
     /// <summary>Layout rebuilds that cycled without settling (each logged once).</summary>
     public int UnsettledLayouts { get; private set; }
 
@@ -309,6 +355,12 @@ public sealed class UiSystem
 
     private void Press(Node? hitNode, Vector2 position, PointerEventData data)
     {
+        // A press anywhere but on the focused element ends its edit.
+        if (_focused is Component focused && Handler<IPointerDownHandler>(hitNode) != focused.Node)
+        {
+            Focused = null;
+        }
+
         _pressPosition = position;
         _dragging = false;
         var down = Handler<IPointerDownHandler>(hitNode);
