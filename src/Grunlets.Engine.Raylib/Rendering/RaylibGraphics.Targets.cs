@@ -100,16 +100,29 @@ public sealed partial class RaylibGraphics
         Rlgl.CheckRenderBatchLimit(count);
         Rlgl.SetTexture(id);
         Rlgl.Begin(RL_TRIANGLES);
-        for (var i = 0; i < count; i++)
+        for (var i = 0; i < count; i += 3)
         {
-            var v = vertices[i];
-            var c = ToColor(new ColorRgba(v.Color.R * tint.R, v.Color.G * tint.G, v.Color.B * tint.B, v.Color.A * tint.A));
-            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-            Rlgl.TexCoord2f(v.Uv.X, flip ? 1f - v.Uv.Y : v.Uv.Y);
-            Rlgl.Vertex2f(v.Position.X, v.Position.Y);
+            // raylib culls triangles that turn clockwise on screen: send every one counter-clockwise.
+            var a = vertices[i];
+            var b = vertices[i + 1];
+            var c = vertices[i + 2];
+            var turn = ((b.Position.X - a.Position.X) * (c.Position.Y - a.Position.Y)) - ((b.Position.Y - a.Position.Y) * (c.Position.X - a.Position.X));
+            if (turn > 0f)
+                (b, c) = (c, b);
+            Corner(a, tint, flip);
+            Corner(b, tint, flip);
+            Corner(c, tint, flip);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    private static void Corner(in UiVertex v, ColorRgba tint, bool flip)
+    {
+        var c = ToColor(new ColorRgba(v.Color.R * tint.R, v.Color.G * tint.G, v.Color.B * tint.B, v.Color.A * tint.A));
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(v.Uv.X, flip ? 1f - v.Uv.Y : v.Uv.Y);
+        Rlgl.Vertex2f(v.Position.X, v.Position.Y);
     }
 
     /// <summary>Live textures of the game (not the backend's own, nor the targets' colours).</summary>

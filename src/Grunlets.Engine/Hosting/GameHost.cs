@@ -21,6 +21,7 @@ public class GameHost : IDisposable
     private readonly FrameStep[] _steps;
     private IFrameAnimated[] _animated = [];
     private bool _disposed;
+    private RenderTarget? _screenCapture;
 
     public GameHost(EngineServices services, IGraphics graphics, IInputSource input, IClock clock, int? randomSeed = null)
     {
@@ -193,6 +194,40 @@ public class GameHost : IDisposable
         }
     }
 
+    /// <summary>
+    /// Draws what the screen shows now (the world through its cameras, then the screen canvases) and
+    /// scales it into <paramref name="target"/>: the picture behind a popup, a thumbnail to share.
+    /// Read it back with <see cref="RenderTarget.ReadPixels(IGraphics, PixelImage)"/>.
+    /// </summary>
+    public void RenderScreenInto(RenderTarget target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        var graphics = Graphics;
+        if (_screenCapture == null || _screenCapture.Width != graphics.Width || _screenCapture.Height != graphics.Height)
+        {
+            _screenCapture?.Release();
+            _screenCapture = new RenderTarget(graphics.Width, graphics.Height);
+        }
+
+        graphics.BeginTarget(_screenCapture.Acquire(graphics), ColorRgba.Black);
+        try
+        {
+            Rendering.DrawWorld(graphics, Resources, Log);
+            if (_ui.IsValueCreated)
+            {
+                _ui.Value.DrawScreenCanvases(graphics);
+            }
+        }
+        finally
+        {
+            graphics.EndTarget();
+        }
+
+        graphics.BeginTarget(target.Acquire(graphics), ColorRgba.Black);
+        graphics.DrawImage(_screenCapture.Color, new System.Drawing.RectangleF(0, 0, target.Width, target.Height), new System.Drawing.RectangleF(0, 0, 1, 1), ColorRgba.White);
+        graphics.EndTarget();
+    }
+
     /// <summary>Destroys every node (OnDestroy runs) and saves the store.</summary>
     public void Dispose()
     {
@@ -209,6 +244,7 @@ public class GameHost : IDisposable
 
         _disposed = true;
         Scene.DestroyAll();
+        _screenCapture?.Release();
         Resources.ReleaseAll();
         Services.Store.Save();
     }
