@@ -14,7 +14,7 @@ namespace Grunlets.Engine.Raylib.Rendering;
 /// framebuffer pixels, then EndFrame; a screenshot is taken before EndFrame presents the frame.
 /// Everything here runs on the thread that opened the window.
 /// </summary>
-public sealed partial class RaylibGraphics : IGraphics, IFrameBoundary, IGraphicsStats, IDisposable
+public sealed partial class RaylibGraphics : IGraphics, IFrameBoundary, IGraphicsStats, IScreenshots, IDisposable
 {
     private readonly FontLibrary _fonts;
     private readonly LitShader _shader;

@@ -82,8 +82,12 @@ public sealed class HeadlessInput : IInputSource
         }
     }
 
+    /// <summary>Called at the start of each poll (an input script puts its due events in here).</summary>
+    public Action? BeforePoll { get; set; }
+
     public InputSnapshot Poll()
     {
+        BeforePoll?.Invoke();
         IReadOnlyList<PointerSample> fingers = [];
         if (_fingers.Count > 0)
         {

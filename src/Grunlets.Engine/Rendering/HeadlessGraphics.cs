@@ -8,7 +8,7 @@ namespace Grunlets.Engine.Rendering;
 /// characters, the full size for wide (CJK) ones; a line is <c>size</c> tall. Draws are recorded
 /// per frame when <see cref="Record"/> is set.
 /// </summary>
-public sealed class HeadlessGraphics : IGraphics, IFrameBoundary, IGraphicsStats
+public sealed class HeadlessGraphics : IGraphics, IFrameBoundary, IGraphicsStats, IScreenshots
 {
     private readonly List<DrawCall> _calls = [];
     private int _nextHandle;
@@ -67,6 +67,11 @@ public sealed class HeadlessGraphics : IGraphics, IFrameBoundary, IGraphicsStats
     }
 
     public float LineHeight(TextFont font, float size) => size;
+
+    /// <summary>Screenshots asked for, in order (nothing is written: there are no pixels).</summary>
+    public List<string> Screenshots { get; } = [];
+
+    public void RequestScreenshot(string path) => Screenshots.Add(path);
 
     /// <summary>Draw calls of the last finished frame.</summary>
     public int DrawCalls { get; private set; }
