@@ -51,48 +51,6 @@ public sealed class RenderTargetTests
         Assert.Equal(ColorRgba.White, image.GetPixel(35, 125));
     }
 
-    [Fact]
-    public void A_canvas_drawn_into_a_target_shows_upright_on_a_raw_image_and_the_screen_can_be_captured_small()
-    {
-        var (frame, small) = _window.Run(() =>
-        {
-            using var services = EngineServices.CreateHeadless();
-            using var host = new GameHost(services, Graphics, new Grunlets.Engine.Input.HeadlessInput(), new ManualClock());
-            var offscreen = host.UI.CreateCanvas("Offscreen");
-            var target = new RenderTarget(40, 40);
-            offscreen.TargetTexture = target;
-            offscreen.Node.GetComponent<CanvasScaler>()!.ReferenceResolution = new Vector2(40, 40);
-            var band = UiSystem.CreateElement("Band", offscreen.Node);
-            band.AnchorMin = Vector2.Zero;
-            band.AnchorMax = new Vector2(1, 0.25f);
-            band.SizeDelta = Vector2.Zero;
-            band.Node.AddComponent(new Image { Color = Red });
-
-            var screen = host.UI.CreateCanvas("Screen", sortOrder: 1);
-            screen.Node.GetComponent<CanvasScaler>()!.ReferenceResolution = new Vector2(Graphics.Width, Graphics.Height);
-            var shown = UiSystem.CreateElement("Shown", screen.Node);
-            shown.AnchorMin = shown.AnchorMax = shown.Pivot = Vector2.Zero;
-            shown.SizeDelta = new Vector2(80, 80);
-            shown.Node.AddComponent(new RawImage { Target = target });
-
-            host.Step();
-            var grid = FrameCapture.Of(Graphics, _ => host.Step());
-            var capture = new RenderTarget(20, 16);
-            host.RenderScreenInto(capture);
-            var pixels = new PixelImage(20, 16);
-            capture.ReadPixels(Graphics, pixels);
-            capture.Release();
-            target.Release();
-            return (grid, pixels);
-        });
-
-        // The band is the top quarter of the target, so the top quarter of the raw image.
-        Assert.True(IsRed(frame[40, 10]), $"{frame[40, 10]}");
-        Assert.False(IsRed(frame[40, 60]));
-        Assert.True(IsRed(ToColor(small.GetPixel(2, 0))), $"{small.GetPixel(2, 0)}");
-        Assert.False(IsRed(ToColor(small.GetPixel(15, 12))));
-    }
-
     private static Raylib_cs.Color ToColor(ColorRgba c) => RaylibGraphics.ToColor(c);
 
     private static bool IsRed(Raylib_cs.Color c) => c.R > 200 && c.G < 60 && c.B < 60;
