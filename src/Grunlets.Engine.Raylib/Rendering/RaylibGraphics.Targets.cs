@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Grunlets.Engine.Rendering;
 using Raylib_cs;
 
@@ -10,18 +11,32 @@ namespace Grunlets.Engine.Raylib.Rendering;
 public sealed partial class RaylibGraphics
 {
     private const int RL_TRIANGLES = 0x0004;
-    private readonly Stack<int> _boundTargets = new();
+    private readonly Stack<TargetScope> _boundTargets = new();
     private int _drawCalls;
+
+    // Clips below this depth belong to whatever drew before the innermost target began.
+    private int _clipBase;
 
     /// <summary>Draw calls issued in the last finished frame (2D and world).</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>
+    /// Binds a target for 2D drawing, from inside a frame or between frames. EndTarget puts back
+    /// everything this changes: raylib's texture mode leaves rlgl's framebuffer size at the
+    /// target's, which the next world pass would take for the window's.
+    /// </summary>
     public void BeginTarget(RenderTargetHandle target, ColorRgba? clear)
     {
         if (!_targets.TryGetValue(target.Id, out var native))
             throw new ArgumentException("no such render target", nameof(target));
+        if (_inWorld)
+            throw new InvalidOperationException("a render target cannot begin inside a world pass");
         Rlgl.DrawRenderBatchActive();
-        _boundTargets.Push(target.Id);
+        // The clip of the window (or an outer target) is in other pixels: the target starts unclipped.
+        if (_clips.Count > _clipBase)
+            Rlgl.DisableScissorTest();
+        _boundTargets.Push(new TargetScope(target.Id, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight(), _clipBase));
+        _clipBase = _clips.Count;
         Raylib_cs.Raylib.BeginTextureMode(native);
         if (clear is { } color)
             Raylib_cs.Raylib.ClearBackground(ToColor(color));
@@ -31,17 +46,39 @@ public sealed partial class RaylibGraphics
     {
         if (_boundTargets.Count == 0)
             return;
-        _boundTargets.Pop();
+        var scope = _boundTargets.Pop();
+        if (_clips.Count > _clipBase)
+        {
+            // Clips the target's drawing left open end with it.
+            Raylib_cs.Raylib.EndScissorMode();
+            while (_clips.Count > _clipBase)
+                _clips.Pop();
+        }
         Raylib_cs.Raylib.EndTextureMode();
         ResumeTarget();
+        SetFramebufferWidth(scope.FramebufferWidth);
+        SetFramebufferHeight(scope.FramebufferHeight);
+        _clipBase = scope.ClipBase;
+        if (_clips.Count > _clipBase)
+            ApplyClip(_clips.Peek());
     }
 
     /// <summary>Binds the innermost target again after something drew elsewhere.</summary>
     private void ResumeTarget()
     {
-        if (_boundTargets.Count > 0 && _targets.TryGetValue(_boundTargets.Peek(), out var outer))
+        if (_boundTargets.Count > 0 && _targets.TryGetValue(_boundTargets.Peek().Id, out var outer))
             Raylib_cs.Raylib.BeginTextureMode(outer);
     }
+
+    /// <summary>A bound target and what its end puts back.</summary>
+    private readonly record struct TargetScope(int Id, int FramebufferWidth, int FramebufferHeight, int ClipBase);
+
+    // rlgl's own framebuffer size, which Raylib-cs does not bind.
+    [DllImport(Raylib_cs.Raylib.NativeLibName, EntryPoint = "rlSetFramebufferWidth")]
+    private static extern void SetFramebufferWidth(int width);
+
+    [DllImport(Raylib_cs.Raylib.NativeLibName, EntryPoint = "rlSetFramebufferHeight")]
+    private static extern void SetFramebufferHeight(int height);
 
     public unsafe void UpdateTexture(TextureHandle texture, ReadOnlySpan<byte> rgba)
     {

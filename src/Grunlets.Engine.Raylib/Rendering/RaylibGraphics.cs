@@ -64,6 +64,7 @@ public sealed partial class RaylibGraphics : IGraphics, IFrameBoundary, IGraphic
         Raylib_cs.Raylib.BeginDrawing();
         Raylib_cs.Raylib.ClearBackground(ToColor(ClearColor));
         _clips.Clear();
+        _clipBase = 0;
         _worldPasses = 0;
     }
 
@@ -74,6 +75,8 @@ public sealed partial class RaylibGraphics : IGraphics, IFrameBoundary, IGraphic
         {
             if (_inWorld)
                 EndWorld();
+            while (_boundTargets.Count > 0)
+                EndTarget();
             while (_clips.Count > 0)
                 PopClip();
             if (_screenshotPath != null)
@@ -220,7 +223,7 @@ public sealed partial class RaylibGraphics : IGraphics, IFrameBoundary, IGraphic
 
     public void PushClip(RectangleF rect)
     {
-        var clip = _clips.Count > 0 ? RectangleF.Intersect(_clips.Peek(), rect) : rect;
+        var clip = _clips.Count > _clipBase ? RectangleF.Intersect(_clips.Peek(), rect) : rect;
         if (clip.Width < 0 || clip.Height < 0)
             clip = RectangleF.Empty;
         _clips.Push(clip);
@@ -229,10 +232,10 @@ public sealed partial class RaylibGraphics : IGraphics, IFrameBoundary, IGraphic
 
     public void PopClip()
     {
-        if (_clips.Count == 0)
+        if (_clips.Count <= _clipBase)
             return;
         _clips.Pop();
-        if (_clips.Count > 0)
+        if (_clips.Count > _clipBase)
             ApplyClip(_clips.Peek());
         else
             Raylib_cs.Raylib.EndScissorMode();
