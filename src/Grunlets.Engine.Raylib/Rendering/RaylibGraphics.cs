@@ -65,6 +65,9 @@ public sealed partial class RaylibGraphics : IGraphics, IFrameBoundary, IGraphic
         Raylib_cs.Raylib.ClearBackground(ToColor(ClearColor));
         _clips.Clear();
         _clipBase = 0;
+        // rlgl keeps the framebuffer size the window opened with when it resizes; the world pass reads it.
+        SetFramebufferWidth(Width);
+        SetFramebufferHeight(Height);
         _worldPasses = 0;
     }
 
