@@ -94,7 +94,10 @@ public sealed class DataLoader : Component
         if (!(store.HasKey(PACKAGE_VERSION_KEY) && store.GetInt(PACKAGE_VERSION_KEY) >= forceMinimum && !FORCECLEAN))
         {
             Host.Log.Info("Minimum package version has changed, clearing existing cache.");
-            Cache.Clear();
+            if (!Cache.Clear())
+            {
+                Host.Log.Warning("The package cache " + Cache.Folder + " could not be cleared.");
+            }
             store.SetInt(PACKAGE_VERSION_KEY, forceMinimum);
             store.Save();
         }

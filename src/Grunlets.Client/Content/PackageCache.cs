@@ -90,25 +90,29 @@ public sealed class PackageCache
         return TryDelete(PathOf(url, version));
     }
 
-    public void Clear()
+    /// <summary>Forgets every package; false when the folder could not be deleted (what stays is still checked before use).</summary>
+    public bool Clear()
     {
         _memory.Clear();
-        if (Directory.Exists(Folder))
-        {
-            Directory.Delete(Folder, recursive: true);
-        }
+        return !Directory.Exists(Folder) || TryDelete(Folder);
     }
 
     /// <summary>Deletes temporary files a run that ended mid-download left behind.</summary>
     public void SweepTemporaries()
     {
-        if (!Directory.Exists(Folder))
+        try
         {
-            return;
+            if (Directory.Exists(Folder))
+            {
+                foreach (var stale in Directory.EnumerateFiles(Folder, "*" + TEMPORARY_EXTENSION))
+                {
+                    TryDelete(stale);
+                }
+            }
         }
-        foreach (var stale in Directory.EnumerateFiles(Folder, "*" + TEMPORARY_EXTENSION))
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            TryDelete(stale);
+            // An unreadable folder is found out, and reported, by the first download into it.
         }
     }
 
