@@ -1,7 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Net;
-using System.Net.Sockets;
 using Grunlets.Client.Content;
 using Grunlets.Client.Core;
 using Grunlets.Client.Net;
@@ -54,7 +52,7 @@ public sealed class SpoiledStartTests : IClassFixture<SpoiledStartTests.Stack>
                 return;
             Packages = Directory.GetFiles(Path.Combine(content, ContentLayout.PACKAGE_FOLDER, ContentLayout.PLATFORM), "*.dat")
                 .Count(f => Path.GetFileName(f) is var n && !n.StartsWith("pkg", StringComparison.Ordinal) && n.Count(c => c == '.') == 1);
-            var address = "http://127.0.0.1:" + FreePort().ToString(CultureInfo.InvariantCulture);
+            var address = LoopbackAddress.Free();
             Server = RunningProgram.Start(BuiltPrograms.Server,
                 "--urls", address, "--db", Path.Combine(Folder, "world.db"), "--content", content, "--assets-url", Proxy.BaseUrl);
             if (Server.WaitForLine("Grunlets server listening on"))
@@ -78,13 +76,6 @@ public sealed class SpoiledStartTests : IClassFixture<SpoiledStartTests.Stack>
             Server?.Terminate();
             Server?.Dispose();
             Directory.Delete(Folder, recursive: true);
-        }
-
-        private static int FreePort()
-        {
-            using var probe = new TcpListener(IPAddress.Loopback, 0);
-            probe.Start();
-            return ((IPEndPoint)probe.LocalEndpoint).Port;
         }
     }
 
