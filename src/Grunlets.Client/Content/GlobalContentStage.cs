@@ -19,7 +19,7 @@ public static class GlobalContentStage
     public const string GLOBAL_LIST = "global";
 
     /// <summary>The line under the critical popup's message when the DNA layout setting cannot be read.</summary>
-    public const string DNA_FORMAT_DETAIL = "DNAの設定（DnaFormat）を読み込めませんでした。";
+    public const string DNA_FORMAT_DETAIL = "設定 DnaFormat が正しくありません。";
 
     public static IEnumerator Run(Manager root)
     {

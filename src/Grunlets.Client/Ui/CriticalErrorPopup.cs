@@ -13,7 +13,7 @@ public static class CriticalErrorPopup
     public static void Show(GameHost host, string? detail = null)
     {
         ArgumentNullException.ThrowIfNull(host);
-        var message = detail == null ? Config.CRITICAL_ERROR_MESSAGE : Config.CRITICAL_ERROR_MESSAGE + "|" + detail;
+        var message = detail == null ? Config.CRITICAL_ERROR_MESSAGE : Config.CRITICAL_ERROR_MESSAGE + "\n" + detail;
         var modal = host.FindObjectOfType<ModalManager>(includeInactive: true);
         if (modal != null)
         {
