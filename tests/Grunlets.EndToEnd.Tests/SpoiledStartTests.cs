@@ -113,12 +113,12 @@ public sealed class SpoiledStartTests : IClassFixture<SpoiledStartTests.Stack>
             _stack.Proxy.Begin(seed, 0, protocol: false);
             var clean = Launch(data, CleanGuard, requireNormal: true);
 
-            var outcome = spoiled.Ready ? "ready" : spoiled.Popups.Count > 0 ? "popup" : "cut short";
+            var outcome = spoiled.Ready ? "ready" : spoiled.Popups.Count > 0 ? "at a popup" : "cut short";
             outcomes[outcome] = outcomes.GetValueOrDefault(outcome) + 1;
-            foreach (var problem in spoiled.Problems)
-                failures.Add($"seed {seed}, spoiled start: {problem}");
-            foreach (var problem in clean.Problems)
-                failures.Add($"seed {seed}, clean start after a spoiled one that ended {outcome}: {problem}");
+            if (spoiled.Problems.Count > 0)
+                failures.Add($"seed {seed}, spoiled start: {string.Join("; ", spoiled.Problems)}");
+            if (clean.Problems.Count > 0)
+                failures.Add($"seed {seed}, clean start after a spoiled one that ended {outcome}: {string.Join("; ", clean.Problems)}");
         }
 
         _output.WriteLine("spoiled starts: " + string.Join(", ", outcomes.OrderBy(o => o.Key, StringComparer.Ordinal).Select(o => $"{o.Value} {o.Key}")));
@@ -140,11 +140,17 @@ public sealed class SpoiledStartTests : IClassFixture<SpoiledStartTests.Stack>
         Exception? crash = null;
         var slowest = TimeSpan.Zero;
         var clock = Stopwatch.StartNew();
-        while (clock.Elapsed < budget && !scene.Manager.globalLoaded && modal.GetWindowsCount() == 0)
+        var retries = 0;
+        while (clock.Elapsed < budget && !scene.Manager.globalLoaded && !(requireNormal && modal.GetWindowsCount() > 0) && !Final(modal))
         {
             var frame = Stopwatch.StartNew();
             try
             {
+                // A player presses retry on a failed request; a popup that only closes the game ends the start.
+                if (!requireNormal && modal.stack.LastOrDefault() is GenericPopup { rightButton.actionOnHide: BUTTON_ACTION.RETRY_CONNECTION } retry && ++retries % 10 == 0)
+                {
+                    retry.Press(retry.rightButton);
+                }
                 host.RunFrame();
             }
             catch (Exception e)
@@ -171,6 +177,12 @@ public sealed class SpoiledStartTests : IClassFixture<SpoiledStartTests.Stack>
         problems.AddRange(log.Errors.Where(e => e.StartsWith("Frame ", StringComparison.Ordinal) && e.Contains(" failed", StringComparison.Ordinal)).Take(3));
         if (requireNormal)
             problems.AddRange(NotNormal(scene, host, audio, log, popups));
+        if (problems.Count > 0)
+        {
+            // What the start said about itself, to see why.
+            problems.AddRange(log.Warnings.TakeLast(4).Select(w => "warned: " + w));
+            problems.Add("files: " + string.Join(", ", Directory.EnumerateFiles(data).Select(f => Path.GetFileName(f) + " " + new FileInfo(f).Length.ToString(CultureInfo.InvariantCulture))));
+        }
         return new Start(scene.Manager.globalLoaded, popups, crash, slowest, [.. log.Errors], problems);
     }
 
@@ -183,7 +195,9 @@ public sealed class SpoiledStartTests : IClassFixture<SpoiledStartTests.Stack>
             yield return "showed the popup " + popup;
         if (host.FindObjectOfType<NetManager>()?.db.user is not { id: > 0 })
             yield return "has no player";
-        if (!scene.Loader.IndexLoaded || Packages.packages.Length != _stack.Packages)
+        if (!scene.Loader.IndexLoaded)
+            yield return "has no package index";
+        else if (Packages.packages.Length != _stack.Packages)
             yield return $"knows {Packages.packages.Length} packages, not {_stack.Packages}";
         else if (Enumerable.Range(0, _stack.Packages).FirstOrDefault(n => !scene.Loader.IsCached(n), -1) is var missing and >= 0)
             yield return $"has package {missing} not cached";
@@ -196,6 +210,9 @@ public sealed class SpoiledStartTests : IClassFixture<SpoiledStartTests.Stack>
         foreach (var error in log.Errors.Take(3))
             yield return "logged: " + error;
     }
+
+    private static bool Final(ModalManager modal) =>
+        modal.stack.LastOrDefault() is GenericPopup { rightButton.actionOnHide: BUTTON_ACTION.CLOSE_APPLICATION };
 
     private static int? Setting(string name) =>
         int.TryParse(Environment.GetEnvironmentVariable(name), NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : null;
