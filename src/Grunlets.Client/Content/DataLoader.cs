@@ -242,6 +242,11 @@ public sealed class DataLoader : Component
         {
             yield return null;
         }
+        if (dataCache.ContainsKey(name))
+        {
+            // Another retrieval of the same name got it while this one waited its turn.
+            yield break;
+        }
         busy = true;
         var n = Packages.GetPackageIndex(name);
         if (n >= 0 && n != openedPackage && Packages.GetType(name) != (int)ASSET_TYPE.TEMPLATE)
@@ -361,7 +366,7 @@ public sealed class DataLoader : Component
         {
             return null;
         }
-        node.LocalScale = System.Numerics.Vector3.One;
+        node.LocalScale = Vector3.One;
         node.LocalPosition = source.LocalPosition;
         node.LocalRotation = source.LocalRotation;
         node.Name = string.IsNullOrEmpty(forceName) ? Template.LastPart(assetKey) : forceName;
