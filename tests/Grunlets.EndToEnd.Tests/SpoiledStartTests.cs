@@ -113,7 +113,7 @@ public sealed class SpoiledStartTests : IClassFixture<SpoiledStartTests.Stack>
             _stack.Proxy.Begin(seed, 0, protocol: false);
             var clean = Launch(data, CleanGuard, requireNormal: true);
 
-            var outcome = spoiled.Ready ? "ready" : spoiled.Popups.Count > 0 ? "at a popup" : "cut short";
+            var outcome = spoiled.Ready ? "ready" : spoiled.Popups.Count > 0 ? "at the popup " + spoiled.Popups[^1].Split(':')[0] : "cut short";
             outcomes[outcome] = outcomes.GetValueOrDefault(outcome) + 1;
             if (spoiled.Problems.Count > 0)
                 failures.Add($"seed {seed}, spoiled start: {string.Join("; ", spoiled.Problems)}");
