@@ -54,7 +54,9 @@ public sealed class SpoiledStartTests : IClassFixture<SpoiledStartTests.Stack>
                 .Count(f => Path.GetFileName(f) is var n && !n.StartsWith("pkg", StringComparison.Ordinal) && n.Count(c => c == '.') == 1);
             var address = LoopbackAddress.Free();
             Server = RunningProgram.Start(BuiltPrograms.Server,
-                "--urls", address, "--db", Path.Combine(Folder, "world.db"), "--content", content, "--assets-url", Proxy.BaseUrl);
+                "--urls", address, "--db", Path.Combine(Folder, "world.db"), "--content", content, "--assets-url", Proxy.BaseUrl,
+                // Every start here is a new player on loopback: far more than one address may make.
+                "--rate-limits", "off");
             if (Server.WaitForLine("Grunlets server listening on"))
                 Proxy.Upstream = new Uri(address + "/");
         }
