@@ -18,10 +18,7 @@ public static class ContentLint
 
     /// <summary>Assets the client asks for by a name it builds or keeps in constants.</summary>
     public static IEnumerable<string> RequiredAssets =>
-        new[] { ContentNames.SYSTEM_DATA, ContentNames.NG_WORD, ContentNames.PRELOAD_STRATEGY, ContentNames.SOUND_LIST, ContentNames.MAIN_BGM, "JG_Get", "SE_Slide", "SE_Light" }
-            .Concat(ContentNames.Languages.Select(l => ContentNames.TEXT_DATA_PREFIX + l))
-            .Concat(ContentNames.Languages.Select(l => ContentNames.ATTRIBUTES_PREFIX + l))
-            .Concat(ContentNames.ContractAbis);
+        ContentNames.StartAssets.Concat([ContentNames.MAIN_BGM, "JG_Get", "SE_Slide", "SE_Light"]).Concat(ContentNames.ContractAbis);
 
     // The interface sounds at the head of the sound list: popup on, popup off, validate.
     private const int INTERFACE_SOUNDS = 3;
@@ -71,7 +68,11 @@ public static class ContentLint
                 {
                     problems.Add($"package {n}: folder '{folder.tag}' has an unknown kind {(int)folder.type}");
                 }
-                if (!IsSafeFolder(folder.tag))
+                if (folder.type == ASSET_TYPE.TEMPLATE)
+                {
+                    problems.Add($"package {n}: folder '{folder.tag}' holds templates, which are built into the client and never packaged");
+                }
+                if (!PackageIndexCheck.IsFolder(folder.tag))
                 {
                     problems.Add($"package {n}: folder '{folder.tag}' must be \".\" or a relative path of plain names");
                 }
@@ -97,10 +98,6 @@ public static class ContentLint
         }
         return owner;
     }
-
-    private static bool IsSafeFolder(string tag) =>
-        tag == ContentLayout.ROOT_TAG
-        || (tag.Length > 0 && !tag.Contains('\\', StringComparison.Ordinal) && !tag.Split('/').Any(p => p is "" or "." or ".."));
 
     private static void RequireAsset(Dictionary<string, (int Package, ASSET_TYPE Type)> owner, string name, ASSET_TYPE? type, string user, List<string> problems)
     {

@@ -20,4 +20,12 @@ public static class ContentNames
 
     /// <summary>Language codes of the text tables, in the language popup's order.</summary>
     public static IReadOnlyList<string> Languages { get; } = ["jp", "en", "cn"];
+
+    /// <summary>The records the start-up loads before the first screen: an index without them cannot start the game.</summary>
+    public static IReadOnlyList<string> StartAssets { get; } =
+    [
+        SYSTEM_DATA, PRELOAD_STRATEGY, NG_WORD, SOUND_LIST,
+        .. Languages.Select(l => TEXT_DATA_PREFIX + l),
+        .. Languages.Select(l => ATTRIBUTES_PREFIX + l),
+    ];
 }

@@ -22,7 +22,7 @@ public static class OperatorCommands
                Grunlets.Server notice --title TEXT --body TEXT [--lang jp|en|cn] [--url PATH] [--db FILE]
                Grunlets.Server settings [--db FILE]
         options: --urls URL --db FILE --content DIR --thumbnails DIR --node-url URL --assets-url URL
-                 --official-address ADDR --seed-count N --random-seed N --max-body BYTES
+                 --official-address ADDR --seed-count N --random-seed N --max-body BYTES --rate-limits on|off
         """;
 
     /// <summary>Runs the command in <paramref name="words"/>; returns the exit code.</summary>
