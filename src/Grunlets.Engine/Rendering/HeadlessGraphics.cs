@@ -199,57 +199,116 @@ public sealed class HeadlessGraphics : IGraphics, IFrameBoundary, IGraphicsStats
     public void BeginTarget(RenderTargetHandle target, ColorRgba? clear)
     {
         TargetDepth++;
-        Add(new DrawCall(DrawKind.BeginTarget, Color: clear ?? default, Handle: target.Id));
+        if (Keep())
+        {
+            _calls.Add(new DrawCall(DrawKind.BeginTarget, Color: clear ?? default, Handle: target.Id));
+        }
     }
 
     public void EndTarget()
     {
         TargetDepth--;
-        Add(new DrawCall(DrawKind.EndTarget));
+        if (Keep())
+        {
+            _calls.Add(new DrawCall(DrawKind.EndTarget));
+        }
     }
 
-    public void DrawTriangles(TextureHandle texture, ReadOnlySpan<UiVertex> vertices, ColorRgba tint) =>
-        Add(new DrawCall(DrawKind.Triangles, Color: tint, Handle: texture.Id, Vertices: vertices.Length));
+    public void DrawTriangles(TextureHandle texture, ReadOnlySpan<UiVertex> vertices, ColorRgba tint)
+    {
+        if (Keep())
+        {
+            _calls.Add(new DrawCall(DrawKind.Triangles, Color: tint, Handle: texture.Id, Vertices: vertices.Length));
+        }
+    }
 
-    public void DrawSurface(in SurfaceDraw draw, ReadOnlySpan<BoundTexture> textures, ReadOnlySpan<Matrix4x4> bones) =>
-        Add(new DrawCall(DrawKind.Surface, Handle: draw.Mesh.Id, World: draw.World, Material: draw.Material, Bones: bones.Length, FirstBone: bones.IsEmpty ? default : bones[0]));
+    public void DrawSurface(in SurfaceDraw draw, ReadOnlySpan<BoundTexture> textures, ReadOnlySpan<Matrix4x4> bones)
+    {
+        if (Keep())
+        {
+            _calls.Add(new DrawCall(DrawKind.Surface, Handle: draw.Mesh.Id, World: draw.World, Material: draw.Material, Bones: bones.Length, FirstBone: bones.IsEmpty ? default : bones[0]));
+        }
+    }
 
-    public void DrawBillboards(TextureHandle texture, ReadOnlySpan<Billboard> billboards, bool additive) =>
-        Add(new DrawCall(DrawKind.Billboards, Handle: texture.Id, Size: billboards.Length));
+    public void DrawBillboards(TextureHandle texture, ReadOnlySpan<Billboard> billboards, bool additive)
+    {
+        if (Keep())
+        {
+            _calls.Add(new DrawCall(DrawKind.Billboards, Handle: texture.Id, Size: billboards.Length));
+        }
+    }
 
-    public void BeginWorld(in WorldView view) => Add(new DrawCall(DrawKind.BeginWorld, Color: view.Background));
+    public void BeginWorld(in WorldView view)
+    {
+        if (Keep())
+        {
+            _calls.Add(new DrawCall(DrawKind.BeginWorld, Color: view.Background));
+        }
+    }
 
-    public void DrawMesh(MeshHandle mesh, in Matrix4x4 world, in SurfaceParams surface) =>
-        Add(new DrawCall(DrawKind.Mesh, Color: surface.Color, Handle: mesh.Id, World: world));
+    public void DrawMesh(MeshHandle mesh, in Matrix4x4 world, in SurfaceParams surface)
+    {
+        if (Keep())
+        {
+            _calls.Add(new DrawCall(DrawKind.Mesh, Color: surface.Color, Handle: mesh.Id, World: world));
+        }
+    }
 
-    public void EndWorld() => Add(new DrawCall(DrawKind.EndWorld));
+    public void EndWorld()
+    {
+        if (Keep())
+        {
+            _calls.Add(new DrawCall(DrawKind.EndWorld));
+        }
+    }
 
-    public void FillRect(RectangleF rect, ColorRgba color) => Add(new DrawCall(DrawKind.Rect, rect, color));
+    public void FillRect(RectangleF rect, ColorRgba color)
+    {
+        if (Keep())
+        {
+            _calls.Add(new DrawCall(DrawKind.Rect, rect, color));
+        }
+    }
 
-    public void DrawImage(TextureHandle texture, RectangleF destination, RectangleF uv, ColorRgba tint) =>
-        Add(new DrawCall(DrawKind.Image, destination, tint, Handle: texture.Id));
+    public void DrawImage(TextureHandle texture, RectangleF destination, RectangleF uv, ColorRgba tint)
+    {
+        if (Keep())
+        {
+            _calls.Add(new DrawCall(DrawKind.Image, destination, tint, Handle: texture.Id));
+        }
+    }
 
-    public void DrawText(string text, TextFont font, float size, Vector2 position, ColorRgba color) =>
-        Add(new DrawCall(DrawKind.Text, Color: color, Text: text, Size: size, Position: position, Style: font.IsBold ? FontStyle.Bold : FontStyle.Regular, Font: font));
+    public void DrawText(string text, TextFont font, float size, Vector2 position, ColorRgba color)
+    {
+        if (Keep())
+        {
+            _calls.Add(new DrawCall(DrawKind.Text, Color: color, Text: text, Size: size, Position: position, Style: font.IsBold ? FontStyle.Bold : FontStyle.Regular, Font: font));
+        }
+    }
 
     public void PushClip(RectangleF rect)
     {
         _clipDepth++;
-        Add(new DrawCall(DrawKind.PushClip, rect));
+        if (Keep())
+        {
+            _calls.Add(new DrawCall(DrawKind.PushClip, rect));
+        }
     }
 
     public void PopClip()
     {
         _clipDepth--;
-        Add(new DrawCall(DrawKind.PopClip));
+        if (Keep())
+        {
+            _calls.Add(new DrawCall(DrawKind.PopClip));
+        }
     }
 
-    private void Add(DrawCall call)
+    // Counts the call; true when it is to be kept. The record is only built then: a DrawCall is
+    // large, and building one per call made the headless backend the cost of a frame it measures.
+    private bool Keep()
     {
         _frameCalls++;
-        if (Record)
-        {
-            _calls.Add(call);
-        }
+        return Record;
     }
 }

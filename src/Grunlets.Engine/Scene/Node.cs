@@ -45,6 +45,11 @@ public sealed class Node
 
     public IReadOnlyList<Component> Components => _components;
 
+    // The lists themselves, for the engine's per-frame walks (no interface call per element).
+    internal List<Node> ChildList => _children;
+
+    internal List<Component> ComponentList => _components;
+
     /// <summary>The canvas on this node when it is the root of a UI tree.</summary>
     internal UI.Canvas? UiCanvas { get; set; }
 
@@ -345,6 +350,7 @@ public sealed class Node
 
         component.Node = this;
         _components.Add(component);
+        ComponentsVersion++;
         if (component is UI.RectTransform rect && RectTransform == null)
         {
             RectTransform = rect;
@@ -449,9 +455,13 @@ public sealed class Node
     public T GetOrAddComponent<T>()
         where T : Component, new() => GetComponent<T>() ?? AddComponent<T>();
 
+    /// <summary>Changes whenever a component is added or removed (starts at 1).</summary>
+    internal int ComponentsVersion { get; private set; } = 1;
+
     internal void RemoveComponent(Component component)
     {
         _components.Remove(component);
+        ComponentsVersion++;
         if (component == RectTransform)
         {
             RectTransform = GetComponent<UI.RectTransform>();

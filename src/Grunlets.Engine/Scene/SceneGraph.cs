@@ -4,8 +4,8 @@ using Grunlets.Engine.Platform;
 namespace Grunlets.Engine.Scene;
 
 /// <summary>
-/// The host's bookkeeping of nodes and components: roots, the list of live components in
-/// creation order, the queue of components waiting for Start, and deferred destruction.
+/// The host's bookkeeping of nodes and components: roots, the list of live components with
+/// per-frame hooks in creation order, the queue of components waiting for Start, and deferred destruction.
 /// </summary>
 internal sealed class SceneGraph
 {
@@ -28,7 +28,8 @@ internal sealed class SceneGraph
 
     public List<Node> Roots { get; } = [];
 
-    public int ActiveComponentCount => _activeCount;
+    /// <summary>Live components with an Update or LateUpdate (the per-frame walk's length, holes included).</summary>
+    public int UpdatingComponentCount => _activeCount;
 
     public Node CreateNode(string name, Node? parent)
     {
@@ -270,6 +271,13 @@ internal sealed class SceneGraph
 
     private void AddActive(Component component)
     {
+        // Only components with a per-frame hook join: the frame walks this list twice, and a scene
+        // is mostly rect transforms, images and texts that never update.
+        if (!component.TypeInfo.HasUpdate && !component.TypeInfo.HasLateUpdate)
+        {
+            return;
+        }
+
         if (_activeCount == _active.Length)
         {
             Compact();

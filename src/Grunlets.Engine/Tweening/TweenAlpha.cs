@@ -1,3 +1,4 @@
+using Grunlets.Engine.Scene;
 using Grunlets.Engine.UI;
 
 namespace Grunlets.Engine.Tweening;
@@ -10,19 +11,22 @@ public sealed class TweenAlpha : ValueTween<float>
         To = 1f;
     }
 
+    private CachedComponent<CanvasGroup> _group;
+    private CachedComponent<Graphic> _graphic;
+
     public override float Value
     {
-        get => GetComponent<CanvasGroup>()?.Alpha ?? GetComponent<Graphic>()?.Color.A ?? 1f;
+        get => _group.Get(Node)?.Alpha ?? _graphic.Get(Node)?.Color.A ?? 1f;
         set
         {
-            var group = GetComponent<CanvasGroup>();
+            var group = _group.Get(Node);
             if (group != null)
             {
                 group.Alpha = value;
                 return;
             }
 
-            var graphic = GetComponent<Graphic>();
+            var graphic = _graphic.Get(Node);
             if (graphic != null)
             {
                 graphic.Color = graphic.Color.WithAlpha(Math.Clamp(value, 0f, 1f));

@@ -1,4 +1,5 @@
 using Grunlets.Engine.Rendering;
+using Grunlets.Engine.Scene;
 using Grunlets.Engine.UI;
 
 namespace Grunlets.Engine.Tweening;
@@ -12,12 +13,14 @@ public sealed class TweenColor : ValueTween<ColorRgba>
         To = ColorRgba.White;
     }
 
+    private CachedComponent<Graphic> _graphic;
+
     public override ColorRgba Value
     {
-        get => GetComponent<Graphic>()?.Color ?? ColorRgba.White;
+        get => _graphic.Get(Node)?.Color ?? ColorRgba.White;
         set
         {
-            var graphic = GetComponent<Graphic>();
+            var graphic = _graphic.Get(Node);
             if (graphic != null)
             {
                 graphic.Color = value;

@@ -12,7 +12,11 @@ namespace Grunlets.Engine.UI;
 /// </summary>
 public sealed class UiDrawList
 {
+    // Kept small and apart: replaying streams through the commands alone; the owners are read only
+    // when a call fails, the texts only for text.
     private readonly List<Command> _commands = [];
+    private readonly List<Graphic?> _owners = [];
+    private readonly List<TextRun> _texts = [];
     private readonly List<UiVertex> _vertices = [];
 
     internal enum Kind : byte
@@ -32,10 +36,10 @@ public sealed class UiDrawList
     internal Graphic? Owner { get; set; }
 
     public void FillRect(RectangleF rect, ColorRgba color) =>
-        _commands.Add(new Command { Kind = Kind.Rect, Rect = rect, Color = color, Owner = Owner });
+        Add(new Command { Kind = Kind.Rect, Rect = rect, Color = color }, Owner);
 
     public void DrawImage(TextureHandle texture, RectangleF destination, RectangleF uv, ColorRgba tint) =>
-        _commands.Add(new Command { Kind = Kind.Image, Rect = destination, Uv = uv, Texture = texture, Color = tint, Owner = Owner });
+        Add(new Command { Kind = Kind.Image, Rect = destination, Uv = uv, Texture = texture, Color = tint }, Owner);
 
     public void DrawTriangles(TextureHandle texture, ReadOnlySpan<UiVertex> vertices, ColorRgba tint)
     {
@@ -50,19 +54,25 @@ public sealed class UiDrawList
             _vertices.Add(vertex);
         }
 
-        _commands.Add(new Command { Kind = Kind.Triangles, Texture = texture, Color = tint, Start = start, Length = vertices.Length, Owner = Owner });
+        Add(new Command { Kind = Kind.Triangles, Texture = texture, Color = tint, Start = start, Length = vertices.Length }, Owner);
     }
 
-    public void DrawText(string text, TextFont font, float size, Vector2 position, ColorRgba color) =>
-        _commands.Add(new Command { Kind = Kind.Text, Text = text, Font = font, Size = size, Position = position, Color = color, Owner = Owner });
+    public void DrawText(string text, TextFont font, float size, Vector2 position, ColorRgba color)
+    {
+        _texts.Add(new TextRun(text, font));
+        // A text's position and size ride in the rectangle.
+        Add(new Command { Kind = Kind.Text, Rect = new RectangleF(position.X, position.Y, size, 0f), Color = color, Start = _texts.Count - 1 }, Owner);
+    }
 
-    public void PushClip(RectangleF rect) => _commands.Add(new Command { Kind = Kind.PushClip, Rect = rect });
+    public void PushClip(RectangleF rect) => Add(new Command { Kind = Kind.PushClip, Rect = rect }, null);
 
-    public void PopClip() => _commands.Add(new Command { Kind = Kind.PopClip });
+    public void PopClip() => Add(new Command { Kind = Kind.PopClip }, null);
 
     internal void Clear()
     {
         _commands.Clear();
+        _owners.Clear();
+        _texts.Clear();
         _vertices.Clear();
     }
 
@@ -88,7 +98,8 @@ public sealed class UiDrawList
                         graphics.DrawTriangles(c.Texture, vertices.Slice(c.Start, c.Length), c.Color);
                         break;
                     case Kind.Text:
-                        graphics.DrawText(c.Text!, c.Font, c.Size, c.Position, c.Color);
+                        var run = _texts[c.Start];
+                        graphics.DrawText(run.Text, run.Font, c.Rect.Width, new Vector2(c.Rect.X, c.Rect.Y), c.Color);
                         break;
                     case Kind.PushClip:
                         graphics.PushClip(c.Rect);
@@ -98,26 +109,29 @@ public sealed class UiDrawList
                         break;
                 }
             }
-            catch (Exception e) when (c.Owner != null)
+            catch (Exception e) when (_owners[i] != null)
             {
-                c.Owner.ReportDrawFailure(log, e);
+                _owners[i]!.ReportDrawFailure(log, e);
             }
         }
+    }
+
+    private void Add(in Command command, Graphic? owner)
+    {
+        _commands.Add(command);
+        _owners.Add(owner);
     }
 
     private struct Command
     {
         public Kind Kind;
+        public int Start;
+        public int Length;
         public RectangleF Rect;
         public RectangleF Uv;
         public ColorRgba Color;
         public TextureHandle Texture;
-        public string? Text;
-        public TextFont Font;
-        public float Size;
-        public Vector2 Position;
-        public int Start;
-        public int Length;
-        public Graphic? Owner;
     }
+
+    private readonly record struct TextRun(string Text, TextFont Font);
 }

@@ -537,7 +537,7 @@ public sealed class UiSystem
         }
 
         var clip = false;
-        var components = node.Components;
+        var components = node.ComponentList;
         for (var i = 0; i < components.Count; i++)
         {
             if (components[i] is CanvasGroup group && group.IsActiveAndEnabled)
@@ -575,7 +575,7 @@ public sealed class UiSystem
             }
         }
 
-        var children = node.Children;
+        var children = node.ChildList;
         for (var i = 0; i < children.Count; i++)
         {
             Record(children[i], list, alpha, log);

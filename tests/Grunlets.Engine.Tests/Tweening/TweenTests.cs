@@ -121,6 +121,26 @@ public sealed class TweenTests : IDisposable
         Assert.Equal(2, _host.Tweens.Running);
     }
 
+    [Fact]
+    public void An_alpha_tween_fades_what_its_node_has_now_its_image_then_a_group_added_later_then_the_image_again()
+    {
+        var element = UiSystem.CreateElement("Badge", _canvas.Node);
+        var image = element.Node.AddComponent(new Image());
+        element.Node.AddComponent(new TweenAlpha { From = 0f, To = 1f, Duration = 1f });
+        _host.RunFrames(3);
+        Assert.Equal(0.25f, image.Color.A, 5);
+
+        var group = element.Node.AddComponent(new CanvasGroup());
+        _host.RunFrame();
+        Assert.Equal(0.375f, group.Alpha, 5);
+        Assert.Equal(0.25f, image.Color.A, 5);
+
+        // The group goes at the end of the frame it is destroyed in; the image fades again after.
+        group.Destroy();
+        _host.RunFrames(2);
+        Assert.Equal(0.625f, image.Color.A, 5);
+    }
+
     public static TheoryData<Ease, float, float> Curves() => new()
     {
         { Ease.Linear, 0.5f, 0.5f },
