@@ -5,8 +5,8 @@ namespace Grunlets.Desktop.Tests;
 
 /// <summary>
 /// The real window plays an input script over the widget demo: it fades the card, flings the
-/// clipped list of 100 rows, types into the name field and switches a toggle, with a screenshot at
-/// each step; the steps are checked by what their pixels show.
+/// clipped list of 100 rows, types into the name field, switches a toggle and drags the slider, with
+/// a screenshot at each step; the steps are checked by what their pixels show.
 /// </summary>
 [Trait("Tier", "Desktop")]
 public sealed class WidgetDemoWalkTests : IClassFixture<WidgetDemoWalkTests.Walk>
@@ -34,7 +34,9 @@ public sealed class WidgetDemoWalkTests : IClassFixture<WidgetDemoWalkTests.Walk
             100 screenshot typed
             101 tap 600 1100         # the third toggle
             130 screenshot toggled
-            131 quit
+            131 drag 434 1262 200 1262 8  # the slider's knob, to a fifth
+            150 screenshot slid
+            151 quit
             """;
 
         public Walk()
@@ -124,5 +126,17 @@ public sealed class WidgetDemoWalkTests : IClassFixture<WidgetDemoWalkTests.Walk
         var after = _walk.Shot("toggled");
         Assert.True(Count(before, first, IsMint) > 1000 && Count(before, third, IsMint) < 50);
         Assert.True(Count(after, third, IsMint) > 1000 && Count(after, first, IsMint) < 50);
+    }
+
+    [Fact]
+    public void The_dragged_slider_fills_only_up_to_its_knob()
+    {
+        // The fill's band of the track, left of where the knob starts (0.6) and right of where it ends (0.2).
+        var track = Canvas(60, 1255, 700, 1269);
+        var before = Count(_walk.Shot("toggled"), track, IsAccent);
+        var after = Count(_walk.Shot("slid"), track, IsAccent);
+        Assert.True(before > 300 * Scale * 14 * Scale, $"only {before} fill pixels at 0.6");
+        Assert.InRange(after, before / 5, before / 2);
+        Assert.Equal(0, Count(_walk.Shot("slid"), Canvas(260, 1255, 700, 1269), IsAccent));
     }
 }

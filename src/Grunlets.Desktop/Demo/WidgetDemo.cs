@@ -12,8 +12,8 @@ namespace Grunlets.Desktop.Demo;
 
 /// <summary>
 /// A canvas of the engine's widgets, for looking at them and for the window tests: a card that
-/// fades, a clipped list of 100 rows, a name field and a row of toggles. Layout in the portrait
-/// reference (750 × 1334), top to bottom.
+/// fades, a clipped list of 100 rows, a name field, a row of toggles and a slider. Layout in the
+/// portrait reference (750 × 1334), top to bottom.
 /// </summary>
 public sealed class WidgetDemo
 {
@@ -38,6 +38,8 @@ public sealed class WidgetDemo
 
     public IReadOnlyList<Toggle> Toggles { get; private set; } = [];
 
+    public Slider Slider { get; private set; } = null!;
+
     public static WidgetDemo Start(GameHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
@@ -58,6 +60,7 @@ public sealed class WidgetDemo
         BuildList(canvas.Node);
         BuildField(canvas.Node);
         BuildToggles(canvas.Node);
+        BuildSlider(canvas.Node);
     }
 
     /// <summary>Card at y 130..410 with a message and a button that fades it.</summary>
@@ -147,7 +150,7 @@ public sealed class WidgetDemo
         Field = box.Node.AddComponent(new InputField { TextComponent = text, Placeholder = placeholder, CharacterLimit = 15, CaretColor = DemoStyle.Accent });
     }
 
-    /// <summary>Three pill switches at y 1050..1150, one on at a time.</summary>
+    /// <summary>Three pill switches at y 1050..1150, one on at a time, named underneath.</summary>
     private void BuildToggles(Node parent)
     {
         var row = UiSystem.CreateElement("Toggles", parent);
@@ -157,7 +160,8 @@ public sealed class WidgetDemo
         row.Node.AddComponent(new HorizontalLayoutGroup { Spacing = 25, ChildControlHeight = true, ChildForceExpandHeight = true, ChildControlWidth = true, ChildForceExpandWidth = true });
         var group = row.Node.AddComponent<ToggleGroup>();
         var toggles = new List<Toggle>();
-        foreach (var name in new[] { "Pink", "Mint", "Cocoa" })
+        // A Grunlet's snack: one at a time.
+        foreach (var name in new[] { "Apple", "Carrot", "Acorn" })
         {
             var pill = UiSystem.CreateElement(name, row.Node);
             var back = pill.Node.AddComponent(Rounded(DemoStyle.Off));
@@ -172,6 +176,12 @@ public sealed class WidgetDemo
             knob.SizeDelta = new Vector2(80, 80);
             var knobImage = knob.Node.AddComponent(Rounded(DemoStyle.Card));
             knobImage.BorderScale = 40f / 25f;
+            var label = Label(pill.Node, "Name", name, 0, 40, TextFace.Regular, TextAlignment.Center, 28, DemoStyle.Soft);
+            label.RectTransform.AnchorMin = new Vector2(0, 1);
+            label.RectTransform.AnchorMax = Vector2.One;
+            label.RectTransform.Pivot = Vector2.Zero;
+            label.RectTransform.AnchoredPosition = new Vector2(0, 8);
+            label.RectTransform.SizeDelta = new Vector2(0, 40);
             var toggle = pill.Node.AddComponent(new Toggle { Checkmark = on.Node, Group = group });
             var slide = knob.Node.AddComponent(new TweenPosition { From = new Vector3(10, 0, 0), To = new Vector3(110, 0, 0), Duration = 0.2f, Ease = Ease.OutBack, Enabled = false });
             toggle.ValueChanged += isOn => slide.Play(isOn);
@@ -181,6 +191,39 @@ public sealed class WidgetDemo
         }
 
         Toggles = toggles;
+    }
+
+    /// <summary>A slider at y 1222..1302: a rounded track, its fill up to the knob, and the knob.</summary>
+    private void BuildSlider(Node parent)
+    {
+        // The pressable area is the track's width and the knob's height; the knob overhangs the ends by its radius.
+        var area = UiSystem.CreateElement("Slider", parent);
+        area.AnchorMin = area.AnchorMax = area.Pivot = Vector2.Zero;
+        area.AnchoredPosition = new Vector2(82, 1222);
+        area.SizeDelta = new Vector2(586, 80);
+        area.Node.AddComponent(new Image { Color = ColorRgba.Clear });
+        var track = UiSystem.CreateElement("Track", area.Node);
+        track.AnchorMin = new Vector2(0, 0.5f);
+        track.AnchorMax = new Vector2(1, 0.5f);
+        track.SizeDelta = new Vector2(0, 24);
+        var back = track.Node.AddComponent(Rounded(DemoStyle.Off));
+        back.BorderScale = 12f / 25f;
+        var fill = UiSystem.CreateElement("Fill", track.Node);
+        fill.SizeDelta = Vector2.Zero;
+        var fillImage = fill.Node.AddComponent(Rounded(DemoStyle.Accent));
+        fillImage.BorderScale = 12f / 25f;
+        // The knob: a white face in a ring of the fill's colour.
+        var knob = UiSystem.CreateElement("Knob", area.Node);
+        knob.SizeDelta = new Vector2(60, 60);
+        var ring = knob.Node.AddComponent(Rounded(DemoStyle.Accent));
+        ring.BorderScale = 30f / 25f;
+        var face = UiSystem.CreateElement("Face", knob.Node);
+        face.Stretch();
+        face.SizeDelta = new Vector2(-20, -20);
+        var faceImage = face.Node.AddComponent(Rounded(DemoStyle.Card));
+        faceImage.BorderScale = 20f / 25f;
+        Slider = area.Node.AddComponent(new Slider { FillRect = fill, HandleRect = knob });
+        Slider.SetValueWithoutNotify(0.6f);
     }
 
     private RectTransform Panel(Node parent, string name, Vector2 topLeft, Vector2 size, ColorRgba color)

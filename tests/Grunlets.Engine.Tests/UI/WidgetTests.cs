@@ -156,6 +156,12 @@ public sealed class WidgetTests : UiFixture
         scrollbar.Value = 0.5f;
         Assert.Equal(-300f, content.AnchoredPosition.Y, 2);
         Assert.Equal(new RectangleF(400, 220, 20, 160), handle.ScreenRect);
+
+        // A list twenty times its view keeps a handle a tenth of the track, which still reaches the end.
+        scroll.VerticalScrollbar = null;
+        scrollbar.Size = 0.05f;
+        scrollbar.Value = 1f;
+        Assert.Equal(new RectangleF(400, 460, 20, 40), handle.ScreenRect);
     }
 
     [Fact]

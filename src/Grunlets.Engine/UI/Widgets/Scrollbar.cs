@@ -12,6 +12,7 @@ public sealed class Scrollbar : Component, IPointerDownHandler, IDragHandler, IB
 {
     private float _value;
     private float _size = 0.2f;
+    private float _minimumSize = 0.1f;
     private float _grabOffset;
 
     public SliderDirection Direction { get; set; } = SliderDirection.TopToBottom;
@@ -37,6 +38,23 @@ public sealed class Scrollbar : Component, IPointerDownHandler, IDragHandler, IB
         }
     }
 
+    /// <summary>
+    /// The shortest the handle is drawn, as a share of the track: a list of a hundred rows keeps a
+    /// handle one can see and grab.
+    /// </summary>
+    public float MinimumSize
+    {
+        get => _minimumSize;
+        set
+        {
+            _minimumSize = Math.Clamp(value, 0f, 1f);
+            ShowValue();
+        }
+    }
+
+    /// <summary>The handle's share of the track as drawn.</summary>
+    private float ShownSize => Math.Max(_size, _minimumSize);
+
     public event Action<float>? ValueChanged;
 
     public void SetValueWithoutNotify(float value) => Set(value, notify: false);
@@ -52,11 +70,11 @@ public sealed class Scrollbar : Component, IPointerDownHandler, IDragHandler, IB
         // Pressing the handle grabs it where it was pressed; pressing the track jumps there.
         if (HandleRect != null && HandleRect.ContainsScreenPoint(eventData.Position))
         {
-            _grabOffset = TrackAxis.ValueAt(track, eventData.Position, Direction, _size) - _value;
+            _grabOffset = TrackAxis.ValueAt(track, eventData.Position, Direction, ShownSize) - _value;
             return;
         }
 
-        Value = TrackAxis.ValueAt(track, eventData.Position, Direction, _size);
+        Value = TrackAxis.ValueAt(track, eventData.Position, Direction, ShownSize);
     }
 
     public void OnBeginDrag(PointerEventData eventData)
@@ -67,7 +85,7 @@ public sealed class Scrollbar : Component, IPointerDownHandler, IDragHandler, IB
     {
         if (Interactable && Node.RectTransform is { } track)
         {
-            Value = TrackAxis.ValueAt(track, eventData.Position, Direction, _size) - _grabOffset;
+            Value = TrackAxis.ValueAt(track, eventData.Position, Direction, ShownSize) - _grabOffset;
         }
     }
 
@@ -96,8 +114,9 @@ public sealed class Scrollbar : Component, IPointerDownHandler, IDragHandler, IB
             return;
         }
 
-        var start = _value * (1f - _size);
-        var (min, max) = TrackAxis.Anchors(Direction, start, start + _size);
+        var size = ShownSize;
+        var start = _value * (1f - size);
+        var (min, max) = TrackAxis.Anchors(Direction, start, start + size);
         HandleRect.AnchorMin = min;
         HandleRect.AnchorMax = max;
         HandleRect.SizeDelta = Vector2.Zero;
