@@ -61,11 +61,11 @@ public sealed partial class ChainFollower : IAsyncDisposable
         _loop.Start(RunAsync);
     }
 
-    /// <summary>Brings the world up to the chain's latest block and returns; for tools and tests that follow by hand.</summary>
+    /// <summary>Brings the world up to the chain's latest block, or to <paramref name="through"/>, and returns; for tools and tests that follow by hand.</summary>
     /// <exception cref="InvalidOperationException">The node does not have the deployment.</exception>
-    public async Task CatchUpAsync(CancellationToken cancel = default)
+    public async Task CatchUpAsync(long? through = null, CancellationToken cancel = default)
     {
-        while (!await StepAsync(cancel).ConfigureAwait(false))
+        while (!await StepAsync(through, cancel).ConfigureAwait(false))
         {
             cancel.ThrowIfCancellationRequested();
             if (_problem.Length > 0)
@@ -86,7 +86,7 @@ public sealed partial class ChainFollower : IAsyncDisposable
             bool caughtUp = true;
             try
             {
-                caughtUp = await StepAsync(cancel).ConfigureAwait(false);
+                caughtUp = await StepAsync(null, cancel).ConfigureAwait(false);
                 if (away)
                 {
                     LogNodeBack(_options.RpcUrl);
@@ -134,13 +134,19 @@ public sealed partial class ChainFollower : IAsyncDisposable
         }
     }
 
-    /// <summary>One round: checks the chain, applies the next stretch of blocks. True when the world has reached the latest block.</summary>
-    public async Task<bool> StepAsync(CancellationToken cancel = default)
+    /// <summary>
+    /// One round: checks the chain, applies the next stretch of blocks (not past <paramref name="through"/>
+    /// when given). True when the world has reached the latest block, or that one.
+    /// </summary>
+    public async Task<bool> StepAsync(long? through = null, CancellationToken cancel = default)
     {
-        var latest = await BlockAsync(BlockParameter.CreateLatest()).ConfigureAwait(false)
+        var newest = await BlockAsync(BlockParameter.CreateLatest()).ConfigureAwait(false)
             ?? throw new RpcClientUnknownException("the node has no latest block");
+        _status.SawLatest((long)newest.Timestamp.Value, ChainSigner.GasPriceAt(newest));
+        var latest = through is { } stop && stop < (long)newest.Number.Value
+            ? await BlockAsync(new BlockParameter(new HexBigInteger(stop))).ConfigureAwait(false) ?? newest
+            : newest;
         long head = (long)latest.Number.Value;
-        _status.SawLatest((long)latest.Timestamp.Value, ChainSigner.GasPriceAt(latest));
 
         var deployment = _status.Deployment;
         var start = StartOf(deployment);
