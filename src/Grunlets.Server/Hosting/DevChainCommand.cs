@@ -81,6 +81,8 @@ public static class DevChainCommand
                         await Task.Delay(500, stop).ConfigureAwait(false);
                     }
 
+                    // Ctrl-C in a terminal reaches the node too, which then stops (and writes its state) on its own.
+                    await Task.Delay(1000, stop).ConfigureAwait(false);
                     errors.WriteLine("dev-chain: the node stopped by itself: " + chain.Node.RecentOutput);
                     return 1;
                 }
