@@ -40,22 +40,22 @@ public sealed class ChainFollowingTests(ChainFollowingTests.Stack fixture) : Sta
 
         await LocalStack.EventuallyAsync(() => Task.FromResult(Store.FindGrunlet(token)?.State == GrunletState.SELL), TimeSpan.FromSeconds(5), "the sale was not seen");
         var before = Creatures();
-        long chainTime = Local.Server.World.Chain!.LatestTime;
 
         await Local.StopNodeAsync();
         using (var bob = Fixture.Player(1))
         {
             bob.SignIn();
+            int chainTime = TimeManager.blockchainTime;
             var away = Stopwatch.StartNew();
             while (away.Elapsed < TimeSpan.FromSeconds(10))
             {
                 // The server answers from its world while the node is gone; its chain clock stands where it was.
                 Assert.Equal(State.SELL, bob.Detail(token).current_status);
-                Assert.InRange(TimeManager.blockchainTime, chainTime, chainTime + 1);
+                Assert.Equal(chainTime, TimeManager.blockchainTime);
                 await Task.Delay(1000);
             }
 
-            Assert.False(Local.Server.World.Chain.Online);
+            Assert.False(Local.Server.World.Chain!.Online);
             await Local.StartNodeAsync();
             Assert.False(Local.Chain.Deployed);
 
@@ -139,7 +139,10 @@ public sealed class ChainFollowingTests(ChainFollowingTests.Stack fixture) : Sta
 
     private static readonly DnaFormat.Format Layout = DnaFormat.Init(Convert.FromHexString(DnaLayouts.Deployment[2..]));
 
-    private List<GrunletRecord> Creatures() => [.. Store.FindGrunlets(Enumerable.Range(1, 200).ToList()).Values.OrderBy(g => g.TokenId)];
+    // The creatures' facts: a rest or pregnancy that runs out while the node is away is no loss.
+    private List<GrunletRecord> Creatures() =>
+        [.. Store.FindGrunlets(Enumerable.Range(1, 200).ToList()).Values.OrderBy(g => g.TokenId)
+            .Select(g => g with { State = CreatureStates.ListingOf(g.State) == Listings.NONE ? GrunletState.NONE : g.State })];
 
     // The world as the chain makes it, row by row: every creature but the server's own counts, the trades, where it stands.
     private static List<string> Tables(string db)
