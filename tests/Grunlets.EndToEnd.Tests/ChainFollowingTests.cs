@@ -22,7 +22,7 @@ namespace Grunlets.EndToEnd.Tests;
 /// </summary>
 [Trait("Tier", "EndToEnd")]
 [Collection(ClientCollection.NAME)]
-public sealed class ChainFollowingTests(ChainFollowingTests.Stack fixture) : StackTest<ChainFollowingTests.Stack>(fixture)
+public sealed class ChainFollowingTests(ChainFollowingTests.Stack fixture, Xunit.Abstractions.ITestOutputHelper output) : StackTest<ChainFollowingTests.Stack>(fixture)
 {
     public sealed class Stack : TradingStack;
 
@@ -58,6 +58,8 @@ public sealed class ChainFollowingTests(ChainFollowingTests.Stack fixture) : Sta
             Assert.False(Local.Server.World.Chain!.Online);
             await Local.StartNodeAsync();
             Assert.False(Local.Chain.Deployed);
+            var back = await LocalStack.EventuallyAsync(() => Task.FromResult(Local.Server.World.Chain.Online), TimeSpan.FromSeconds(5), "the server did not see the node again");
+            output.WriteLine($"the server followed the node again {back.TotalSeconds:0.00} s after it was back");
 
             Assert.Equal(1, (int)(await bob.ReceiptAsync(await bob.TransactAsync(Purchase(bob.Detail(token))))).Status.Value);
             await LocalStack.EventuallyAsync(() => Task.FromResult(bob.Detail(token).owner == bob.Address), TimeSpan.FromSeconds(5), "the purchase after the node came back was not seen");

@@ -26,7 +26,7 @@ public sealed class ClientCollection
 /// </summary>
 [Trait("Tier", "EndToEnd")]
 [Collection(ClientCollection.NAME)]
-public sealed class ChainTradingTests(ChainTradingTests.Stack fixture) : StackTest<ChainTradingTests.Stack>(fixture)
+public sealed class ChainTradingTests(ChainTradingTests.Stack fixture, Xunit.Abstractions.ITestOutputHelper output) : StackTest<ChainTradingTests.Stack>(fixture)
 {
     public sealed class Stack : TradingStack;
 
@@ -43,6 +43,7 @@ public sealed class ChainTradingTests(ChainTradingTests.Stack fixture) : StackTe
             await alice.TransactAsync(sale, log: false);
             await LocalStack.EventuallyAsync(() => Task.FromResult(alice.List(eListType.SALE_LIST).Any(g => g.tokenId == token)), TimeSpan.FromSeconds(3), "the sale was not listed");
             Assert.True(clock.Elapsed < TimeSpan.FromSeconds(3), $"listed after {clock.Elapsed.TotalSeconds:0.0} s");
+            output.WriteLine($"the sale was listed {clock.Elapsed.TotalSeconds:0.00} s after it was sent");
             var listed = alice.Detail(token);
             Assert.Equal((State.SELL, alice.Address, (20 * Finney).ToString(), (10 * Finney).ToString()), (listed.current_status, listed.owner, listed.startingPrice, listed.endingPrice));
         }
@@ -54,7 +55,8 @@ public sealed class ChainTradingTests(ChainTradingTests.Stack fixture) : StackTe
         var receipt = await bob.ReceiptAsync(hash);
         Assert.Equal(1, (int)receipt.Status.Value);
 
-        await LocalStack.EventuallyAsync(() => Task.FromResult(bob.Detail(token).owner == bob.Address), TimeSpan.FromSeconds(3), "the creature did not move to the buyer");
+        var moved = await LocalStack.EventuallyAsync(() => Task.FromResult(bob.Detail(token).owner == bob.Address), TimeSpan.FromSeconds(3), "the creature did not move to the buyer");
+        output.WriteLine($"the buyer owned it {moved.TotalSeconds:0.00} s after the receipt");
         var bought = bob.Detail(token);
         Assert.Equal(State.NONE, bought.current_status);
         // The purchase price shown is what the sale charged (the client's price, less the fall until its block).
