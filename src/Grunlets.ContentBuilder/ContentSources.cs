@@ -2,6 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Grunlets.Common.Content;
 using Grunlets.ContentBuilder.Audio;
+using Grunlets.ContentBuilder.Scripts;
 
 namespace Grunlets.ContentBuilder;
 
@@ -10,7 +11,8 @@ namespace Grunlets.ContentBuilder;
 /// sounds of the <see cref="SoundBank"/> are synthesised; "TextData_L", "Attributes_L" and
 /// "NGWord" come from the text folder; "SystemData" is "data/SystemData.json" with its parameter
 /// matrix expanded from "data/ParameterMatrix.json" and build settings applied; other data and JSON
-/// assets are "data/NAME.json"; anything else is "files/FOLDER/NAME.EXT".
+/// assets are "data/NAME.json"; a binary asset with a "scripts/NAME.ai" is that behaviour script,
+/// compiled; anything else is "files/FOLDER/NAME.EXT".
 /// </summary>
 public sealed class ContentSources
 {
@@ -53,6 +55,10 @@ public sealed class ContentSources
         {
             return Existing("data/" + name + ".json");
         }
+        if (type == ASSET_TYPE.BINARY && Existing(BehaviourScripts.SourceOf(name)) is { } script)
+        {
+            return script;
+        }
         return Existing(FilePath(name, type, tag));
     }
 
@@ -85,6 +91,10 @@ public sealed class ContentSources
             var bytes = File.ReadAllBytes(Path.Combine(Root, path));
             Validate(name, path, bytes);
             return bytes;
+        }
+        if (type == ASSET_TYPE.BINARY && Existing(BehaviourScripts.SourceOf(name)) is not null)
+        {
+            return BehaviourScripts.Compile(Root, name);
         }
         return File.ReadAllBytes(Path.Combine(Root, FilePath(name, type, tag)));
     }
@@ -128,6 +138,7 @@ public sealed class ContentSources
         {
             ContentNames.PRELOAD_STRATEGY => ContentJson.Deserialize<PreloadListsData>(bytes) is not null,
             ContentNames.SOUND_LIST => ContentJson.Deserialize<SoundListData>(bytes) is not null,
+            ContentNames.PARTS_DATA => ContentJson.Deserialize<PartsData>(bytes) is not null,
             _ => IsJson(bytes),
         };
         if (!ok)

@@ -22,12 +22,16 @@ public static class BehaviourScripts
 
     /// <summary>The compiled image of script NAME.</summary>
     /// <exception cref="ContentException">The text does not compile (every error, with its line).</exception>
-    public static byte[] Compile(string contentRoot, string name)
+    public static byte[] Compile(string contentRoot, string name) => CompileScript(contentRoot, name).Image;
+
+    /// <summary>Script NAME compiled, with its state names and string lines.</summary>
+    /// <exception cref="ContentException">The text does not compile (every error, with its line).</exception>
+    public static CompiledScript CompileScript(string contentRoot, string name)
     {
         var source = SourceOf(name);
         try
         {
-            return ScriptCompiler.Compile(File.ReadAllText(Path.Combine(contentRoot, source)), source);
+            return ScriptCompiler.CompileScript(File.ReadAllText(Path.Combine(contentRoot, source)), source);
         }
         catch (ScriptCompileException e)
         {

@@ -45,16 +45,29 @@ public sealed class ScriptCompiler
     private readonly Dictionary<string, int> _stringIndex = new(StringComparer.Ordinal);
     private readonly List<MachineDecl> _machineDecls = [];
     private readonly SortedDictionary<int, StateDecl> _stateDecls = [];
+    private readonly List<int> _stringLines = [];
     private int _nextState = ScriptFormat.ENTRY_POINTS;
+    private int _line;
 
     private ScriptCompiler(string source) => _source = source;
 
     /// <summary>The byte image of the script text.</summary>
     /// <exception cref="ScriptCompileException">The text has errors; all of them are listed, by line.</exception>
-    public static byte[] Compile(string text, string source = "")
+    public static byte[] Compile(string text, string source = "") => CompileScript(text, source).Image;
+
+    /// <summary>The byte image with the names and lines it came from, for messages about it.</summary>
+    /// <exception cref="ScriptCompileException">The text has errors; all of them are listed, by line.</exception>
+    public static CompiledScript CompileScript(string text, string source = "")
     {
         ArgumentNullException.ThrowIfNull(text);
-        return new ScriptCompiler(source).Run(text);
+        var compiler = new ScriptCompiler(source);
+        var image = compiler.Run(text);
+        var names = new string[image.Length == 0 ? 0 : compiler._stateDecls.Keys.DefaultIfEmpty(-1).Max() + 1];
+        foreach (var (name, index) in compiler._states)
+        {
+            names[index] = name;
+        }
+        return new CompiledScript(image, [.. names.Select(n => n ?? "")], [.. compiler._stringLines]);
     }
 
     private byte[] Run(string text)
@@ -64,6 +77,7 @@ public sealed class ScriptCompiler
         for (var n = 0; n < lines.Length; n++)
         {
             var number = n + 1;
+            _line = number;
             try
             {
                 var tokens = ScriptLexer.Tokenize(lines[n].TrimEnd('\r'));
@@ -269,6 +283,7 @@ public sealed class ScriptCompiler
         body.Add((byte)Math.Min(decl.Entries.Count, byte.MaxValue));
         foreach (var (line, cursor) in decl.Entries)
         {
+            _line = line;
             try
             {
                 if (cursor.Peek.Is("when") || cursor.Peek.Is("also"))
@@ -603,6 +618,7 @@ public sealed class ScriptCompiler
         CheckStringText(text);
         var index = _strings.Count;
         _strings.Add(text);
+        _stringLines.Add(_line);
         _stringIndex.TryAdd(text, index);
         return index;
     }
