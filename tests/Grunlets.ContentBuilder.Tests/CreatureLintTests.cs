@@ -1,0 +1,100 @@
+using System.IO.Compression;
+using Grunlets.Common.Content;
+using Grunlets.Common.Genetics;
+using Grunlets.ContentBuilder.Scripts;
+
+namespace Grunlets.ContentBuilder.Tests;
+
+/// <summary>
+/// The lint of the parts catalogue and the behaviour scripts, on copies of the real content broken
+/// one way at a time (the table runs with the other breakages of <see cref="ContentLintTests"/>).
+/// </summary>
+[Trait("Tier", "Unit")]
+public class CreatureLintTests
+{
+    private const string PARTS = "data/PartsData.json";
+    private const string LATER = "lint/provided-later.txt";
+
+    public static TheoryData<string, string, string, string> Breakages => new()
+    {
+        // Scripts: what they name must be something the creature has.
+        { "scripts/AI_Lazy.ai", "trigger \"eat\"", "trigger \"dance\"", "AI_Lazy.ai, line " },
+        { "scripts/AI_Lazy.ai", "trigger \"eat\"", "trigger \"dance\"", "animation trigger 'dance' is not one the creature has" },
+        { "scripts/AI_Shy.ai", "flag \"sitting\", on", "flag \"sittin\", on", "animation flag 'sittin'" },
+        { "scripts/AI_Cheerful.ai", "icon \"Icon_Heart\", once", "icon \"Icon_Hart\", once", "effect icon 'Icon_Hart'" },
+        { "scripts/AI_Sleepy.ai", "sound \"SE_Yawn\"", "sound \"SE_Yawwn\"", "sound 'SE_Yawwn'" },
+        { "scripts/AI_Grumpy.ai", "trigger \"eat\"", "trigger {REGISTER 1}", "by a variable; write it as a string" },
+        { "scripts/AI_Curious.ai", "goto explore", "goto explor", "AI_Curious.ai, line" },
+        // Dangling scripts and script names.
+        { PARTS, "\"AI_Grumpy\"", "\"AI_Lazy\"", "no personality of the parts catalogue names script 'AI_Grumpy'" },
+        { PARTS, "\"AI_Grumpy\"", "\"AI_Grumpier\"", "behaviour script 'AI_Grumpier' is in no package" },
+        { "packages.json", "\"AI_Greedy\", ", "", "scripts/AI_Greedy.ai is in no package" },
+        // Names other content provides.
+        { PARTS, "\"Ear_Bat\"", "\"Ear_Batt\"", "'Model/Ear_Batt' is provided by no content" },
+        { PARTS, "\"Pattern_Stars\"", "\"Pattern_Starz\"", "'Texture/Pattern_Starz' is provided by no content" },
+        { PARTS, "\"Add_Tail\"", "\"Add_Tale\"", "anchor 'Add_Tale' is not a body anchor" },
+        { LATER, "Icon_Tear\n", "", "effect 'Icon_Tear' that scripts may play is provided by no content" },
+        { LATER, "[models]\n", "[models]\nModel/Unused_Thing\n", "lists 'Model/Unused_Thing', which nothing uses" },
+        // Rows, names and numbers.
+        { PARTS, "{ \"desc\": \"Attr_Ear_15\", \"id\": 15,", "{ \"desc\": \"Attr_Ear_15\", \"id\": 14,", "EAR has no variation 15" },
+        { PARTS, "{ \"desc\": \"Attr_Ear_15\", \"id\": 15,", "{ \"desc\": \"Attr_Ear_15\", \"id\": 14,", "EAR has 2 variations of id 14" },
+        { PARTS, "\"Attr_Tail_3\"", "\"Attr_Tail_99\"", "display name 'Attr_Tail_99' has no text" },
+        { PARTS, "\"type\": \"LINK\", \"value\": \"1\", \"anchor\": \"15\"", "\"type\": \"LINK\", \"value\": \"1\", \"anchor\": \"16\"", "asks gene BODY_COLOR for '16'" },
+        { PARTS, "\"value\": \"1.15\"", "\"value\": \"1,15\"", "scale '1,15' is not a decimal number" },
+        { PARTS, "\"anchor\": \"0.026\"", "\"anchor\": \"heavy\"", "weight 'heavy' is not a decimal number" },
+        { PARTS, "\"Nose_Round\", \"anchor\": \"Add_Nose\", \"coloring\": \"LIST\"", "\"Nose_Round\", \"anchor\": \"Add_Nose\", \"coloring\": \"LIST_PATTERN\"", "NOSE 4: colours from the PATTERN palette but has none" },
+        { PARTS, "\"type\": \"PERSONALITY\"", "\"type\": \"EXCLUSIVE\"", "no category for PERSONALITY" },
+    };
+
+    [Fact]
+    public void A_script_in_no_package_and_named_by_no_personality_is_reported()
+    {
+        using var content = new ContentFixture();
+        File.Copy(content.PathOf("scripts/AI_Shy.ai"), content.PathOf("scripts/AI_Spare.ai"));
+
+        var problems = ContentLint.Check(content.Root, Repository.ClientSources);
+
+        Assert.Contains("scripts/AI_Spare.ai is in no package", problems);
+    }
+
+    [Fact]
+    public void Once_the_first_model_is_packaged_every_model_the_catalogue_names_must_be()
+    {
+        using var content = new ContentFixture();
+        content.Edit("packages.json", t => t.Replace(
+            "{ \"tag\": \".\", \"type\": \"DATA\", \"assets\": [ \"PartsData\" ] },",
+            "{ \"tag\": \".\", \"type\": \"DATA\", \"assets\": [ \"PartsData\" ] },\n        { \"tag\": \".\", \"type\": \"BINARY\", \"assets\": [ \"Model/Body_Classic\" ] },",
+            StringComparison.Ordinal));
+        Directory.CreateDirectory(content.PathOf("files/Model"));
+        File.WriteAllText(content.PathOf("files/Model/Body_Classic.bytes"), "a model");
+
+        var problems = ContentLint.Check(content.Root, Repository.ClientSources);
+
+        Assert.Contains(problems, p => p.Contains("'Model/Body_Round' is provided by no content", StringComparison.Ordinal));
+        Assert.DoesNotContain(problems, p => p.Contains("'Model/Body_Classic'", StringComparison.Ordinal));
+        Assert.DoesNotContain(problems, p => p.Contains("Texture/", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_built_creature_package_holds_the_catalogue_and_the_compiled_scripts()
+    {
+        var result = ContentBuild.Build(Repository.Content);
+        var n = Array.FindIndex(result.Index.packages, p => p.assets.Contains(ContentNames.PARTS_DATA));
+        using var zip = new ZipArchive(new MemoryStream(result.Files[$"{n}.dat"]));
+
+        var parts = ContentJson.Deserialize<PartsData>(Read(zip, "assets/PartsData.asset"))!;
+        Assert.Equal("AI_Shy", parts.GetPart(GENE_TYPE.PERSONALITY, 3, PARTS_SETTINGS_TYPE.AI, "")!.value);
+        foreach (var name in BehaviourScripts.Names(Repository.Content))
+        {
+            Assert.Equal(BehaviourScripts.Compile(Repository.Content, name), Read(zip, $"assets/AI/{name}.bytes"));
+        }
+    }
+
+    private static byte[] Read(ZipArchive zip, string entry)
+    {
+        using var stream = zip.GetEntry(entry)!.Open();
+        using var memory = new MemoryStream();
+        stream.CopyTo(memory);
+        return memory.ToArray();
+    }
+}
