@@ -62,7 +62,7 @@ public sealed class ScriptCompiler
         ArgumentNullException.ThrowIfNull(text);
         var compiler = new ScriptCompiler(source);
         var image = compiler.Run(text);
-        var names = new string[image.Length == 0 ? 0 : compiler._stateDecls.Keys.DefaultIfEmpty(-1).Max() + 1];
+        var names = new string[compiler._stateDecls.Count == 0 ? 0 : compiler._stateDecls.Keys.Max() + 1];
         foreach (var (name, index) in compiler._states)
         {
             names[index] = name;
