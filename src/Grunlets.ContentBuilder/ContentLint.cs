@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Grunlets.Common.Content;
+using Grunlets.ContentBuilder.Creature;
 
 namespace Grunlets.ContentBuilder;
 
@@ -18,7 +19,7 @@ public static class ContentLint
 
     /// <summary>Assets the client asks for by a name it builds or keeps in constants.</summary>
     public static IEnumerable<string> RequiredAssets =>
-        new[] { ContentNames.SYSTEM_DATA, ContentNames.NG_WORD, ContentNames.PRELOAD_STRATEGY, ContentNames.SOUND_LIST, ContentNames.MAIN_BGM, "JG_Get", "SE_Slide", "SE_Light" }
+        new[] { ContentNames.SYSTEM_DATA, ContentNames.NG_WORD, ContentNames.PRELOAD_STRATEGY, ContentNames.SOUND_LIST, ContentNames.MAIN_BGM, "JG_Get", "SE_Slide", "SE_Light", ContentNames.PARTS_DATA }
             .Concat(ContentNames.Languages.Select(l => ContentNames.TEXT_DATA_PREFIX + l))
             .Concat(ContentNames.Languages.Select(l => ContentNames.ATTRIBUTES_PREFIX + l))
             .Concat(ContentNames.ContractAbis);
@@ -55,7 +56,7 @@ public static class ContentLint
         CheckSoundList(contentRoot, owner, problems);
         CheckTexts(contentRoot, sources, owner, scan, problems);
         CheckSystemData(sources, problems);
-        problems.AddRange(ModelLint.Check(contentRoot, plan));
+        CreatureLint.Check(contentRoot, owner, scan.Templates, sources, problems);
         return problems;
     }
 

@@ -63,8 +63,8 @@ public sealed class CreatureStage
 
     public Node Landscape() => _instantiator.Instantiate(Host, Model(SceneryModels.LANDSCAPE));
 
-    /// <summary>A body with parts (model names), the ground plate and the shadow, at a place, turned by authored degrees.</summary>
-    public Creature Add(string body, IEnumerable<string> parts, Vector3 position, float authoredYaw = 230f, int pattern = 1)
+    /// <summary>A body with parts (model asset and the anchor it goes under), the ground plate and the shadow, at a place, turned by authored degrees.</summary>
+    public Creature Add(string body, IEnumerable<(string Model, string Anchor)> parts, Vector3 position, float authoredYaw = 230f, string pattern = "Spots")
     {
         var root = Host.CreateNode("Creature");
         root.LocalPosition = position;
@@ -77,11 +77,9 @@ public sealed class CreatureStage
         var bodyMaterial = bodyNode.GetComponentInChildren<SkinnedMeshRenderer>()!.Material!;
         bodyMaterial.SetTexture("_PatternTex", TextureNamed(TextureNames.Pattern(pattern)));
         creature.Surfaces.Add(bodyMaterial);
-        foreach (var part in parts)
+        foreach (var (part, anchor) in parts)
         {
-            var model = Model(part);
-            var anchor = part.StartsWith("Ear", StringComparison.Ordinal) ? "Add_Ear_L" : part.StartsWith("HeadAcc", StringComparison.Ordinal) ? "Add_Head" : "Eye_Base";
-            var partNode = _instantiator.Instantiate(Host, model, instance.Find(anchor) ?? bodyNode);
+            var partNode = _instantiator.Instantiate(Host, Model(part), instance.Find(anchor) ?? bodyNode);
             foreach (var skinned in partNode.GetComponentsInChildren<SkinnedMeshRenderer>())
             {
                 var missing = skinned.RebindBones(instance.Find);
@@ -92,10 +90,9 @@ public sealed class CreatureStage
             }
 
             creature.Parts.Add(partNode);
-            var first = partNode.GetComponentInChildren<SkinnedMeshRenderer>()!.Material!;
-            if (part.StartsWith("Ear", StringComparison.Ordinal) || part.StartsWith("Tail", StringComparison.Ordinal) || part.StartsWith("Nose", StringComparison.Ordinal))
+            if (part.Contains("/Ear_", StringComparison.Ordinal) || part.Contains("/Tail_", StringComparison.Ordinal) || part.Contains("/Nose_", StringComparison.Ordinal))
             {
-                creature.Surfaces.Add(first);
+                creature.Surfaces.Add(partNode.GetComponentInChildren<Renderer>()!.Material!);
             }
         }
 
@@ -104,8 +101,11 @@ public sealed class CreatureStage
         return creature;
     }
 
-    /// <summary>The default look of the stage's creatures: pink with cream spots.</summary>
-    public static readonly string[] DefaultParts = ["Ear_01", "Tail_00", "Eye_00", "Nose_00"];
+    /// <summary>The default look of the stage's creatures: floppy ears, a curly tail, round eyes and a button nose.</summary>
+    public static readonly (string Model, string Anchor)[] DefaultParts =
+    [
+        ("Model/Ear_Floppy", "Add_Head"), ("Model/Tail_Curly", "Add_Tail"), ("Model/Eyes", "Eye_Base"), ("Model/Nose_Button", "Add_Nose"),
+    ];
 
     public sealed class Creature(Node root, Node body, ModelInstance instance, Animator animator)
     {
