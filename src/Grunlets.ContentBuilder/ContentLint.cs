@@ -19,7 +19,8 @@ public static class ContentLint
 
     /// <summary>Assets the client asks for by a name it builds or keeps in constants.</summary>
     public static IEnumerable<string> RequiredAssets =>
-        new[] { ContentNames.SYSTEM_DATA, ContentNames.NG_WORD, ContentNames.PRELOAD_STRATEGY, ContentNames.SOUND_LIST, ContentNames.MAIN_BGM, "JG_Get", "SE_Slide", "SE_Light", ContentNames.PARTS_DATA }
+        new[] { ContentNames.SYSTEM_DATA, ContentNames.NG_WORD, ContentNames.PRELOAD_STRATEGY, ContentNames.SOUND_LIST, ContentNames.MAIN_BGM, "JG_Get", "SE_Slide", "SE_Light", ContentNames.PARTS_DATA,
+            ContentNames.SHADOW, ContentNames.GROUND, ContentNames.LANDSCAPE, ContentNames.FOOD_ICE, ContentNames.IMAGINATION }
             .Concat(ContentNames.Languages.Select(l => ContentNames.TEXT_DATA_PREFIX + l))
             .Concat(ContentNames.Languages.Select(l => ContentNames.ATTRIBUTES_PREFIX + l))
             .Concat(ContentNames.ContractAbis);

@@ -13,7 +13,6 @@ namespace Grunlets.ContentBuilder.Tests;
 public class CreatureLintTests
 {
     private const string PARTS = "data/PartsData.json";
-    private const string LATER = "lint/provided-later.txt";
 
     public static TheoryData<string, string, string, string> Breakages => new()
     {
@@ -33,8 +32,9 @@ public class CreatureLintTests
         { PARTS, "\"Ear_Bat\"", "\"Ear_Batt\"", "'Model/Ear_Batt' is provided by no content" },
         { PARTS, "\"Pattern_Stars\"", "\"Pattern_Starz\"", "'Texture/Pattern_Starz' is provided by no content" },
         { PARTS, "\"Add_Tail\"", "\"Add_Tale\"", "anchor 'Add_Tale' is not a body anchor" },
-        { LATER, "Icon_Tear\n", "", "effect 'Icon_Tear' that scripts may play is provided by no content" },
-        { LATER, "[effects]\n", "[effects]\nUnused_Thing\n", "lists 'Unused_Thing', which nothing uses" },
+        { "packages.json", "\"Icon_Tear\", ", "", "effect 'Icon_Tear' that scripts may play is provided by no content" },
+        { "packages.json", "\"Texture/Effect_Zzz\", ", "", "model 'Icon_Zzz': the particles of 'Icon_Zzz_Emitter1' show texture 'Texture/Effect_Zzz', which no package has" },
+        { "packages.json", "\"Food_Ice01\" ", "", "asset 'Food_Ice01' named by the client is in no package" },
         // Models: every one the catalogue names is packaged, and every packaged one is named.
         { "packages.json", "\"Model/Ear_Bat\", ", "", "'Model/Ear_Bat' is provided by no content" },
         { PARTS, "\"Ear_Bat\"", "\"Ear_Cat\"", "model 'Model/Ear_Bat' is packaged, but no row of the parts catalogue names it" },
@@ -60,23 +60,6 @@ public class CreatureLintTests
         var problems = ContentLint.Check(content.Root, Repository.ClientSources);
 
         Assert.Contains("scripts/AI_Spare.ai is in no package", problems);
-    }
-
-    [Fact]
-    public void Once_the_first_effect_is_packaged_every_effect_the_scripts_may_play_must_be()
-    {
-        using var content = new ContentFixture();
-        content.Edit("packages.json", t => t.Replace(
-            "{ \"tag\": \".\", \"type\": \"DATA\", \"assets\": [ \"PartsData\" ] },",
-            "{ \"tag\": \".\", \"type\": \"DATA\", \"assets\": [ \"PartsData\" ] },\n        { \"tag\": \"Effect\", \"type\": \"BINARY\", \"assets\": [ \"Icon_Heart\" ] },",
-            StringComparison.Ordinal));
-        Directory.CreateDirectory(content.PathOf("files/Effect"));
-        File.WriteAllText(content.PathOf("files/Effect/Icon_Heart.bytes"), "an effect");
-
-        var problems = ContentLint.Check(content.Root, Repository.ClientSources);
-
-        Assert.Contains(problems, p => p.Contains("effect 'Icon_Note' that scripts may play is provided by no content", StringComparison.Ordinal));
-        Assert.DoesNotContain(problems, p => p.Contains("'Icon_Heart'", StringComparison.Ordinal));
     }
 
     [Fact]

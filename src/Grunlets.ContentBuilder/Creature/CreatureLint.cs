@@ -3,7 +3,7 @@ using Grunlets.Common.Genetics;
 
 namespace Grunlets.ContentBuilder.Creature;
 
-/// <summary>The creature's content: the parts catalogue, the models, the behaviour scripts and the list of names provided later.</summary>
+/// <summary>The creature's content: the parts catalogue, the models and effects, and the behaviour scripts.</summary>
 public static class CreatureLint
 {
     public static void Check(string contentRoot, IReadOnlyDictionary<string, (int Package, ASSET_TYPE Type)> packaged, IReadOnlySet<string> templates,
@@ -11,22 +11,11 @@ public static class CreatureLint
     {
         ArgumentNullException.ThrowIfNull(sources);
         ArgumentNullException.ThrowIfNull(problems);
-        ProvidedLater later;
-        try
-        {
-            later = ProvidedLater.Read(contentRoot);
-        }
-        catch (ContentException e)
-        {
-            problems.Add(e.Message);
-            later = ProvidedLater.Empty;
-        }
-        var provided = new ProvidedContent(packaged, templates, later);
+        var provided = new ProvidedContent(packaged, templates);
         var layout = DnaFormat.Init(Convert.FromHexString(DnaLayouts.Deployment.AsSpan(2)));
         var parts = CatalogueLint.Check(contentRoot, layout, AttributeKeys(sources, problems), provided, problems);
         ScriptLint.Check(contentRoot, parts, SoundNames(contentRoot), provided, problems);
         ModelLint.Check(packaged, problems);
-        CheckLaterList(parts, later, problems);
         CheckModelsNamed(parts, packaged, problems);
     }
 
@@ -46,27 +35,6 @@ public static class CreatureLint
             {
                 problems.Add($"model '{name}' is packaged, but no row of the parts catalogue names it");
             }
-        }
-    }
-
-    // The list stays exact: a name nothing uses would have someone build it for nothing.
-    private static void CheckLaterList(PartsData? parts, ProvidedLater later, List<string> problems)
-    {
-        var used = new HashSet<string>(CreatureVocabulary.Effects, StringComparer.Ordinal);
-        foreach (var s in parts?.categories.SelectMany(c => c.variations).SelectMany(v => v.settings) ?? [])
-        {
-            if (s.type == PARTS_SETTINGS_TYPE.MODEL && s.value.Length > 0)
-            {
-                used.Add(CatalogueLint.MODEL_PREFIX + s.value);
-            }
-            else if (s.type == PARTS_SETTINGS_TYPE.TEXTURE && s.value.Length > 0)
-            {
-                used.Add(CatalogueLint.TEXTURE_PREFIX + s.value);
-            }
-        }
-        foreach (var name in later.All.Where(n => !used.Contains(n)))
-        {
-            problems.Add($"{ProvidedLater.FILE} lists '{name}', which nothing uses");
         }
     }
 

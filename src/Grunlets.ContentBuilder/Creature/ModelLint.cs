@@ -7,7 +7,8 @@ namespace Grunlets.ContentBuilder.Creature;
 
 /// <summary>
 /// Checks the 3D content inside itself: every texture a packaged model's material names is
-/// packaged, every bone a skin names is a bone of the creature skeleton, every body has its
+/// packaged, and every picture its particles show; an effect attaches to a body anchor; every
+/// bone a skin names is a bone of the creature skeleton, every body has its
 /// controller, whose states play clips the body has and whose triggers and flags are exactly the
 /// creature's vocabulary, each of them used by a transition. What the catalogue names is checked
 /// by <see cref="CatalogueLint"/>.
@@ -101,6 +102,20 @@ public static class ModelLint
                 {
                     problems.Add($"model '{name}': material '{material.Name}' wants texture '{texture.TextureName}' for {slot}, which no package has");
                 }
+            }
+        }
+
+        foreach (var node in model.Nodes)
+        {
+            var components = node.Extras?["components"] as System.Text.Json.Nodes.JsonObject;
+            if (components?[ModelInstantiator.PARTICLE_SYSTEM]?["texture"]?.GetValue<string>() is { } picture && !has(picture, ASSET_TYPE.TEXTURE))
+            {
+                problems.Add($"model '{name}': the particles of '{node.Name}' show texture '{picture}', which no package has");
+            }
+
+            if (components?["EffectSettings"]?["attach"]?.GetValue<string>() is { Length: > 0 } anchor && !BodyAnchors.Default.Contains(anchor))
+            {
+                problems.Add($"model '{name}': the effect attaches to '{anchor}', which is not a body anchor");
             }
         }
 

@@ -4,31 +4,22 @@ namespace Grunlets.ContentBuilder.Creature;
 
 /// <summary>
 /// The names the content provides, as the checks of the catalogue and the scripts see them: every
-/// packaged asset, every built-in template of the client, and the names still excused as
-/// provided later (<see cref="ProvidedLater"/>).
+/// packaged asset and every built-in template of the client.
 /// </summary>
 public sealed class ProvidedContent
 {
     private readonly IReadOnlyDictionary<string, (int Package, ASSET_TYPE Type)> _packaged;
     private readonly IReadOnlySet<string> _templates;
 
-    public ProvidedContent(IReadOnlyDictionary<string, (int Package, ASSET_TYPE Type)> packaged, IReadOnlySet<string> templates, ProvidedLater later)
+    public ProvidedContent(IReadOnlyDictionary<string, (int Package, ASSET_TYPE Type)> packaged, IReadOnlySet<string> templates)
     {
         ArgumentNullException.ThrowIfNull(packaged);
         ArgumentNullException.ThrowIfNull(templates);
-        ArgumentNullException.ThrowIfNull(later);
         _packaged = packaged;
         _templates = templates;
-        Later = later;
-        Excused = later.Excused(packaged.ContainsKey);
     }
 
-    public ProvidedLater Later { get; }
-
-    /// <summary>Listed as provided later, and their section not yet begun in any package.</summary>
-    public IReadOnlySet<string> Excused { get; }
-
-    public bool Has(string name) => _packaged.ContainsKey(name) || _templates.Contains(name) || Excused.Contains(name);
+    public bool Has(string name) => _packaged.ContainsKey(name) || _templates.Contains(name);
 
     /// <summary>The packaged assets of one kind, sorted.</summary>
     public IEnumerable<string> Packaged(ASSET_TYPE type) =>

@@ -6,8 +6,8 @@ namespace Grunlets.ContentBuilder.Models;
 /// <summary>
 /// Every model, controller and texture the content build makes, by the asset name the game asks
 /// for: body and part models "Model/" + the catalogue's name (kind BINARY, glTF binaries), each
-/// body's controller beside it (JSON), textures "Texture/" + name (PNG), and the scenery by its
-/// fixed names. Built on first use and kept for the run.
+/// body's controller beside it (JSON), textures "Texture/" + name (PNG), and the scenery and
+/// the effects by their fixed names. Built on first use and kept for the run.
 /// </summary>
 public static class ModelBank
 {
@@ -27,6 +27,11 @@ public static class ModelBank
         models[SceneryModels.LANDSCAPE] = SceneryModels.Landscape;
         models[SceneryModels.GROUND] = SceneryModels.Ground;
         models[SceneryModels.SHADOW] = SceneryModels.Shadow;
+        foreach (var (name, build) in EffectModels.All())
+        {
+            models[name] = build;
+        }
+
         return models;
     });
 

@@ -7,7 +7,8 @@ namespace Grunlets.ContentBuilder.Textures;
 /// Every texture the content build paints, by asset name: the body's soft base, the 16 pattern
 /// masks (white, the mask in alpha, wrapping around the body), the 16 eye styles (open eyes in
 /// the left half, closed eyes in the right half, so an offset of (0.5, 0) closes them) and their
-/// glints, the blush, the ground plate, the shadow and the landscape's grass and bark.
+/// glints, the blush, the ground plate, the shadow, the pictures of the effects and the
+/// landscape's grass and bark.
 /// </summary>
 public static class TextureBank
 {
@@ -39,6 +40,11 @@ public static class TextureBank
         foreach (var style in TextureNames.EyeStyles)
         {
             painters[TextureNames.Eye(style)] = () => EyeTextures.Paint(style);
+        }
+
+        foreach (var (name, paint) in IconTextures.All)
+        {
+            painters[name] = paint;
         }
 
         return painters;
