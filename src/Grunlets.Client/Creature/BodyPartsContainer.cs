@@ -10,6 +10,7 @@ namespace Grunlets.Client.Creature;
 public sealed class BodyPartsContainer : Component
 {
     private Dictionary<string, Node?>? _hash;
+    private ShaderSettings? _shader;
 
     /// <summary>Anchor names; the default list unless the template brings its own.</summary>
     public string[] nameList { get; set; } = [.. BodyAnchors.Default];
@@ -19,6 +20,9 @@ public sealed class BodyPartsContainer : Component
 
     /// <summary>Name → object, built on the first lookup from the two lists and kept.</summary>
     public IReadOnlyDictionary<string, Node?> hash => _hash ??= BuildHash();
+
+    /// <summary>The body's surface settings, found on the container's own object at first use and kept.</summary>
+    public ShaderSettings? shader => _shader ??= GetComponent<ShaderSettings>();
 
     /// <summary>The object at that anchor, or null when the name is unknown or its object is missing.</summary>
     public Node? GetObject(string key)
