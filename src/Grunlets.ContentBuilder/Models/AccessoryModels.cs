@@ -247,14 +247,19 @@ public static class AccessoryModels
 
     // ---- body: collars at the front of the neck (the ring's centre lies behind and above the origin), packs on the back ----
 
+    // Under the chin, where the head melts into the chest; the back of the ring hides in the body.
     private static readonly Vector3 Neck = new(0, 0.012f, 0.085f);
+
+    private static readonly Vector3 Collar = Up;
+
+    private const float COLLAR_RADIUS = 0.088f;
 
     private static IEnumerable<(string, Func<ModelFile>)> Backs =>
     [
         Make("Back_Scarf", n =>
         {
             var m = new MeshBuilder();
-            Shapes.Torus(m, Neck, Up, 0.086f, 0.016f, White, 32, 10);
+            Shapes.Torus(m, Neck, Collar, COLLAR_RADIUS, 0.016f, White, 36, 10);
             Shapes.Tube(m, [(new Vector3(0.045f, 0.0f, 0.02f), 0.012f), (new Vector3(0.055f, -0.045f, 0.012f), 0.011f)], White, 10, 0.5f);
             return Rigid(n, m);
         }),
@@ -264,7 +269,7 @@ public static class AccessoryModels
             var d = new MeshBuilder();
             // The bell is centred on the origin: its sphere shadow falls from there.
             Shapes.Ellipsoid(m, Vector3.Zero, new Vector3(0.015f), White, 16, 12);
-            Shapes.Torus(d, Neck, Up, 0.084f, 0.007f, C(0xE53950), 32, 8);
+            Shapes.Torus(d, Neck, Collar, COLLAR_RADIUS - 0.002f, 0.007f, C(0xE53950), 36, 8);
             Shapes.Ellipsoid(d, new Vector3(0, -0.006f, -0.013f), new Vector3(0.006f, 0.002f, 0.002f), C(0x5A4030), 8, 4);
             return Rigid(n, m, d, specular: 4f);
         }),
@@ -320,7 +325,7 @@ public static class AccessoryModels
         Make("Back_Bandana", n =>
         {
             var m = new MeshBuilder();
-            Shapes.Torus(m, Neck, Up, 0.083f, 0.008f, White, 32, 8);
+            Shapes.Torus(m, Neck, Collar, COLLAR_RADIUS - 0.003f, 0.008f, White, 36, 8);
             Shapes.Cone(m, new Vector3(0, 0.006f, 0.002f), new Vector3(0, -1f, -0.25f), 0.03f, 0.045f, White, 12);
             return Rigid(n, m);
         }),
@@ -331,7 +336,8 @@ public static class AccessoryModels
             for (var i = 0; i < 14; i++)
             {
                 var a = MathF.Tau * i / 14f;
-                var at = Neck + new Vector3(MathF.Cos(a) * 0.086f, 0, MathF.Sin(a) * 0.086f);
+                var ring = new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * COLLAR_RADIUS;
+                var at = Neck + ring;
                 Shapes.Ellipsoid(m, at, new Vector3(0.014f, 0.012f, 0.014f), White, 10, 8);
                 Shapes.Ellipsoid(d, at + (Vector3.Normalize(at - Neck) * 0.011f), new Vector3(0.004f), C(0xFFE27A), 6, 4);
             }

@@ -50,9 +50,9 @@ public static class EffectModels
 
     private static JsonArray Bursts(params (float Time, int Count)[] bursts) => new(bursts.Select(b => (JsonNode)new JsonArray(b.Time, b.Count)).ToArray());
 
-    // A rising picture: emitted slightly to the side of the head, drifting up and fading.
+    // A rising picture: emitted a little to the other side of the head than thoughts, drifting up and fading.
     private static Emitter Rising(string picture, float size, int count = 1, float every = 0.3f) =>
-        new(new Vector3(0.05f, 0f, 0f), Particles(picture, 1.4f, 1.1f, new(size * 0.9f, size), new(0.05f, 0.08f), gravity: -0.03f,
+        new(new Vector3(-0.035f, 0f, 0f), Particles(picture, 1.4f, 1.1f, new(size * 0.9f, size), new(0.05f, 0.08f), gravity: -0.03f,
             bursts: Bursts(Enumerable.Range(0, count).Select(i => (i * every, 1)).ToArray()), cone: 18f, grow: new(0.55f, 1f), spin: new(-20f, 20f)));
 
     // A picture that pops up by the head and stays a moment.
@@ -74,11 +74,11 @@ public static class EffectModels
     {
         ["Icon_Heart"] = [Rising("Heart", 0.05f, 3)],
         ["Icon_Note"] = [Rising("Note", 0.045f, 2, 0.45f)],
-        ["Icon_Zzz"] = [new(new Vector3(0.04f, 0f, 0f), Particles("Zzz", 1.8f, 1.6f, new(0.03f, 0.045f), new(0.035f, 0.05f), gravity: -0.01f, bursts: Bursts((0f, 1), (0.6f, 1), (1.2f, 1)), cone: 30f, grow: new(0.5f, 1.3f), spin: new(-15f, 15f)))],
-        ["Icon_Sweat"] = [new(new Vector3(0.075f, -0.04f, 0f), Particles("Sweat", 1.2f, 0.9f, new(0.035f, 0.035f), new(0.01f, 0.02f), gravity: 0.06f, space: "Local", grow: new(0.8f, 1f)))],
-        ["Icon_Anger"] = [Pop("Anger", 0.05f, new Vector3(0.06f, -0.01f, 0f))],
-        ["Icon_Question"] = [Pop("Question", 0.055f, new Vector3(0.03f, 0.01f, 0f))],
-        ["Icon_Exclamation"] = [Pop("Exclamation", 0.055f, new Vector3(0.02f, 0.01f, 0f))],
+        ["Icon_Zzz"] = [new(new Vector3(-0.04f, 0f, 0f), Particles("Zzz", 1.8f, 1.6f, new(0.03f, 0.045f), new(0.035f, 0.05f), gravity: -0.01f, bursts: Bursts((0f, 1), (0.6f, 1), (1.2f, 1)), cone: 30f, grow: new(0.5f, 1.3f), spin: new(-15f, 15f)))],
+        ["Icon_Sweat"] = [new(new Vector3(-0.075f, -0.04f, 0f), Particles("Sweat", 1.2f, 0.9f, new(0.035f, 0.035f), new(0.01f, 0.02f), gravity: 0.06f, space: "Local", grow: new(0.8f, 1f)))],
+        ["Icon_Anger"] = [Pop("Anger", 0.05f, new Vector3(-0.06f, -0.01f, 0f))],
+        ["Icon_Question"] = [Pop("Question", 0.055f, new Vector3(-0.03f, 0.01f, 0f))],
+        ["Icon_Exclamation"] = [Pop("Exclamation", 0.055f, new Vector3(-0.02f, 0.01f, 0f))],
         ["Icon_Sparkle"] = [new(new Vector3(0f, -0.12f, 0f), Particles("Sparkle", 1.2f, 0.7f, new(0.025f, 0.045f), new(0.01f, 0.04f), bursts: Bursts((0f, 3), (0.3f, 3), (0.6f, 2)), shape: "Sphere", radius: 0.16f, grow: new(0.2f, 1f), spin: new(-90f, 90f), additive: true))],
         ["Icon_Tear"] = [new(new Vector3(0.04f, -0.09f, -0.06f), Particles("Tear", 1.2f, 0.7f, new(0.022f, 0.026f), new(0.01f, 0.02f), gravity: 0.25f, bursts: Bursts((0f, 1), (0.5f, 1)), space: "Local"))],
         ["Imaginary_Food"] = Thought("Food"),

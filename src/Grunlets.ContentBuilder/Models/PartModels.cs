@@ -101,26 +101,29 @@ public static class PartModels
 
     // ---- ears ----
 
-    /// <summary>Length, width, how far it droops (degrees), how flat, how far it leans out, how pointed (0) or round (1) its tip, and a tuft.</summary>
-    public sealed record EarStyle(float Length, float Width, float Droop, float Flat, float Tilt, float Tip = 0.3f, bool Tuft = false);
+    /// <summary>
+    /// Length, width, how far it droops (degrees), how flat, how far it leans out, how pointed (0)
+    /// or round (1) its tip, a tuft, and how much it stands up instead of following the head's curve.
+    /// </summary>
+    public sealed record EarStyle(float Length, float Width, float Droop, float Flat, float Tilt, float Tip = 0.3f, bool Tuft = false, float Rise = 0f);
 
     public static readonly (string Name, EarStyle Style)[] Ears =
     [
-        ("Ear_Perky", new(0.05f, 0.03f, 0f, 0.45f, 10f)),
+        ("Ear_Perky", new(0.05f, 0.03f, 0f, 0.45f, 10f, Rise: 0.3f)),
         ("Ear_Floppy", new(0.07f, 0.035f, 90f, 0.35f, 10f)),
-        ("Ear_Pointy", new(0.058f, 0.026f, -12f, 0.45f, -8f, 0.05f)),
+        ("Ear_Pointy", new(0.058f, 0.026f, -12f, 0.45f, -8f, 0.05f, Rise: 0.3f)),
         ("Ear_Round", new(0.04f, 0.042f, 5f, 0.32f, 20f, 0.6f)),
         ("Ear_Tiny", new(0.026f, 0.02f, 0f, 0.75f, 0f, 0.6f)),
         ("Ear_Big", new(0.078f, 0.046f, 35f, 0.3f, 25f)),
-        ("Ear_Bunny", new(0.105f, 0.022f, 8f, 0.5f, 4f, 0.35f)),
-        ("Ear_Fox", new(0.066f, 0.036f, -6f, 0.4f, 6f, 0.04f)),
+        ("Ear_Bunny", new(0.1f, 0.03f, 14f, 0.38f, 0f, 0.5f, Rise: 0.75f)),
+        ("Ear_Fox", new(0.066f, 0.036f, -6f, 0.4f, 6f, 0.04f, Rise: 0.35f)),
         ("Ear_Curled", new(0.08f, 0.035f, 150f, 0.3f, 5f)),
         ("Ear_Leaf", new(0.065f, 0.034f, 28f, 0.18f, 38f, 0.08f)),
         ("Ear_Bear", new(0.028f, 0.036f, 0f, 0.35f, 18f, 0.7f)),
-        ("Ear_Bat", new(0.075f, 0.044f, -4f, 0.25f, 24f, 0.03f)),
-        ("Ear_Tufted", new(0.056f, 0.03f, -5f, 0.45f, 2f, 0.08f, Tuft: true)),
+        ("Ear_Bat", new(0.075f, 0.044f, -4f, 0.25f, 24f, 0.03f, Rise: 0.2f)),
+        ("Ear_Tufted", new(0.056f, 0.03f, -5f, 0.45f, 2f, 0.08f, Tuft: true, Rise: 0.35f)),
         ("Ear_Elf", new(0.068f, 0.022f, -20f, 0.5f, 62f, 0.04f)),
-        ("Ear_Cat", new(0.046f, 0.034f, 0f, 0.45f, 8f, 0.06f)),
+        ("Ear_Cat", new(0.046f, 0.034f, 0f, 0.45f, 8f, 0.06f, Rise: 0.3f)),
         ("Ear_Butterfly", new(0.058f, 0.05f, 18f, 0.2f, 48f, 0.55f)),
     ];
 
@@ -132,7 +135,7 @@ public static class PartModels
         {
             var b1 = At($"Bone_Ear_{side}1");
             var head = At("Bone_Head");
-            var up = Vector3.Normalize(b1 - head);
+            var up = Vector3.Normalize(Vector3.Lerp(Vector3.Normalize(b1 - head), Vector3.UnitY, style.Rise));
             var outward = new Vector3(x, 0, 0);
             var path = new List<(Vector3, float)>();
             const int rings = 7;
@@ -333,7 +336,7 @@ public static class PartModels
 
     // ---- noses ----
 
-    /// <summary>Width, height and length of the snout, how far its tip turns up, and a heart-shaped pad.</summary>
+    /// <summary>Width, height and length of the snout, how far its tip turns up, and a heart on its tip instead of nostrils.</summary>
     public sealed record NoseStyle(float Width, float Height, float Length, float Lift = 0f, bool Heart = false);
 
     public static readonly (string Name, NoseStyle Style)[] Noses =
@@ -357,30 +360,33 @@ public static class PartModels
         var baseCenter = head + new Vector3(0, -0.02f, -0.088f);
         var (w, h, len) = (style.Width, style.Height, style.Length);
         var tip = baseCenter + new Vector3(0, style.Lift, -len);
-        if (style.Heart)
-        {
-            foreach (var x in new[] { -1f, 1f })
-            {
-                Shapes.Ellipsoid(mesh, ((baseCenter + tip) * 0.5f) + new Vector3(x * w * 0.36f, h * 0.22f, 0), new Vector3(w * 0.62f, h * 0.62f, len * 0.75f + 0.006f), Vector4.One, 20, 14);
-            }
-
-            Shapes.Ellipsoid(mesh, ((baseCenter + tip) * 0.5f) - new Vector3(0, h * 0.35f, 0), new Vector3(w * 0.4f, h * 0.5f, len * 0.7f + 0.004f), Vector4.One, 16, 12);
-        }
-        else
-        {
-            Shapes.Ellipsoid(mesh, (baseCenter + tip) * 0.5f, new Vector3(w, h, len * 0.75f + 0.008f), Vector4.One, 24, 16);
-        }
-
+        Shapes.Ellipsoid(mesh, (baseCenter + tip) * 0.5f, new Vector3(w, h, len * 0.75f + 0.008f), Vector4.One, 24, 16);
         mesh.Skin(0, mesh.VertexCount,
         [
             new(J(file, bones, "Bone_Nose2"), baseCenter, baseCenter, 0.03f),
             new(J(file, bones, "Bone_Nose3"), tip, tip, 0.02f),
         ]);
-        foreach (var x in new[] { -1f, 1f })
+        if (style.Heart)
         {
-            var hole = tip + new Vector3(x * w * 0.35f, 0.002f, -0.006f);
-            var piece = Shapes.Ellipsoid(nostrils, hole, new Vector3(w * 0.16f, h * 0.22f, 0.005f), Vector4.One, 12, 8);
-            nostrils.Skin(piece.First, piece.Count, [new(J(file, bones, "Bone_Nose3"), tip, tip, 1f)]);
+            // A little heart on the tip of the snout instead of two nostrils.
+            var pad = tip + new Vector3(0, 0.003f, -0.008f);
+            foreach (var x in new[] { -1f, 1f })
+            {
+                var lobe = Shapes.Ellipsoid(nostrils, pad + new Vector3(x * 0.0055f, 0.003f, 0), new Vector3(0.0068f, 0.0068f, 0.004f), Vector4.One, 12, 8);
+                nostrils.Skin(lobe.First, lobe.Count, [new(J(file, bones, "Bone_Nose3"), tip, tip, 1f)]);
+            }
+
+            var point = Shapes.Cone(nostrils, pad + new Vector3(0, 0.004f, 0), -Vector3.UnitY, 0.0105f, 0.012f, Vector4.One, 12);
+            nostrils.Skin(point.First, point.Count, [new(J(file, bones, "Bone_Nose3"), tip, tip, 1f)]);
+        }
+        else
+        {
+            foreach (var x in new[] { -1f, 1f })
+            {
+                var hole = tip + new Vector3(x * w * 0.35f, 0.002f, -0.006f);
+                var piece = Shapes.Ellipsoid(nostrils, hole, new Vector3(w * 0.16f, h * 0.22f, 0.005f), Vector4.One, 12, 8);
+                nostrils.Skin(piece.First, piece.Count, [new(J(file, bones, "Bone_Nose3"), tip, tip, 1f)]);
+            }
         }
 
         Finish(file, mesh, Surface(file.Name + "_Surface", 0xF9C4CF, 0xDC97A8));

@@ -209,27 +209,37 @@ public static class IconTextures
 
     private static Canvas Apple()
     {
-        static float Shape(Vector2 p)
+        static float Body(Vector2 p) => SmoothUnion(Circle(p, new Vector2(-0.24f, -0.12f), 0.5f), Circle(p, new Vector2(0.24f, -0.12f), 0.5f), 0.2f);
+
+        static float Leaf(Vector2 p)
         {
-            var body = SmoothUnion(Circle(p, new Vector2(-0.24f, -0.1f), 0.5f), Circle(p, new Vector2(0.24f, -0.1f), 0.5f), 0.2f);
-            return body;
+            // An ellipse leaning to the right of the stem.
+            var q = p - new Vector2(0.27f, 0.52f);
+            var (sin, cos) = MathF.SinCos(0.55f);
+            q = new Vector2((q.X * cos) + (q.Y * sin), (-q.X * sin) + (q.Y * cos));
+            return (new Vector2(q.X / 0.24f, q.Y / 0.11f).Length() - 1f) * 0.11f;
         }
 
-        var c = Sticker(Shape, C(0xFF5C5C), C(0xB8323A));
-        var leaf = Sticker(p => MathF.Min(Capsule(p, new Vector2(0f, 0.3f), new Vector2(0.04f, 0.7f), 0.06f), Circle(p * new Vector2(1f, 1.9f), new Vector2(0.3f, 1.25f), 0.25f)), C(0x7FCF5B), C(0x3F8F33), highlight: false);
+        var c = Sticker(Body, C(0xFF5C5C), C(0xB8323A));
+        Over(c, Sticker(p => Capsule(p, new Vector2(0.0f, 0.28f), new Vector2(0.05f, 0.62f), 0.05f), C(0x9A6A45), C(0x6B4428), highlight: false));
+        Over(c, Sticker(Leaf, C(0x7FCF5B), C(0x3F8F33), highlight: false));
+        return c;
+    }
+
+    /// <summary>Lays <paramref name="top"/> over <paramref name="under"/>.</summary>
+    private static void Over(Canvas under, Canvas top)
+    {
         for (var y = 0; y < SIZE; y++)
         {
             for (var x = 0; x < SIZE; x++)
             {
-                var top = leaf[x, y];
-                var under = c[x, y];
-                var a = top.W + (under.W * (1f - top.W));
-                var rgb = a > 0f ? ((new Vector3(top.X, top.Y, top.Z) * top.W) + (new Vector3(under.X, under.Y, under.Z) * under.W * (1f - top.W))) / a : Vector3.One;
-                c[x, y] = new Vector4(rgb, a);
+                var t = top[x, y];
+                var u = under[x, y];
+                var a = t.W + (u.W * (1f - t.W));
+                var rgb = a > 0f ? ((new Vector3(t.X, t.Y, t.Z) * t.W) + (new Vector3(u.X, u.Y, u.Z) * u.W * (1f - t.W))) / a : Vector3.One;
+                under[x, y] = new Vector4(rgb, a);
             }
         }
-
-        return c;
     }
 
     private static Canvas Ball()
