@@ -1,5 +1,6 @@
 using System.Drawing;
 using System.Numerics;
+using Grunlets.Client.Creature;
 using Grunlets.ContentBuilder.Models;
 using Grunlets.Engine.Raylib.Tests.Rendering;
 using Grunlets.Engine.Rendering;
@@ -101,14 +102,9 @@ public sealed class CreatureSceneTests
             creature.Animator.ApplyPose = false;
             run.Frames(2);
             var a = run.Capture("sphere_shadow_off");
-            var hat = creature.Instance.Find("Add_Head")!;
-            // The strawberry's sphere shadow as the catalogue gives it.
-            var (radius, power) = (0.03f, 0.45f);
-            var body = creature.Surfaces[0];
-            body.SetVector("_SLightPosition", new Vector4(hat.Position, 1f));
-            var m = hat.WorldMatrix;
-            body.SetFloat("_SLightRadius", radius * new Vector3(m.M11, m.M12, m.M13).Length());
-            body.SetFloat("_SLightPower", power);
+            // The strawberry casts its sphere shadow on the body as the catalogue gives it.
+            var hat = creature.Parts[^1];
+            hat.AddComponent(new SphereShadowUpdater { shader = creature.Surfaces[0], radius = 0.03f, power = 0.45f });
             run.Frames(2);
             var b = run.Capture("sphere_shadow_on");
             var p = run.Stage.Camera.WorldToScreenPoint(hat.Position, StageRun.WIDTH, StageRun.HEIGHT);
