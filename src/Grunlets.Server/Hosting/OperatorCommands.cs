@@ -24,7 +24,7 @@ public static class OperatorCommands
                Grunlets.Server dev-chain --folder DIR [--port N] [--block-time SECONDS]
         options: --urls URL --db FILE --content DIR --thumbnails DIR --node-url URL --assets-url URL
                  --deployment FILE --chain-rpc URL
-                 --official-address ADDR --seed-count N --random-seed N --max-body BYTES
+                 --official-address ADDR --seed-count N --random-seed N --max-body BYTES --rate-limits on|off
         """;
 
     /// <summary>Runs the command in <paramref name="words"/>; returns the exit code.</summary>

@@ -138,6 +138,12 @@ public sealed record ServerOptions
                 case "--max-body" when long.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out long m) && m >= 1024:
                     o = o with { MaxRequestBytes = m };
                     break;
+                // Off only for a server that all its players reach from one address on purpose (tests
+                // that start many players on loopback); the limits are what keeps one client from
+                // filling the world.
+                case "--rate-limits" when v is "on" or "off":
+                    o = o with { RateLimits = v == "on" ? new Protocol.RateLimits() : Protocol.RateLimits.Off };
+                    break;
                 default:
                     // Operator commands take their own options (--title, --body, ...).
                     rest.Add(a);
