@@ -13,13 +13,6 @@ using State = Grunlets.Client.Core.GameClass.Grunlet.eGrunletState;
 
 namespace Grunlets.EndToEnd.Tests;
 
-/// <summary>Clients whose managers only one can hold at a time.</summary>
-[CollectionDefinition(NAME)]
-public sealed class ClientCollection
-{
-    public const string NAME = "game clients";
-}
-
 /// <summary>
 /// Trading on the local stack: players' clients talk to the server as the game does and sign their
 /// transactions as the game does; the server learns what happened from the chain alone.
