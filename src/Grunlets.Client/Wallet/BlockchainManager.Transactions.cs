@@ -4,7 +4,6 @@ using Grunlets.Client.Net;
 using Grunlets.Client.Ui;
 using Grunlets.Engine.Tasks;
 using Nethereum.Contracts;
-using Nethereum.Signer;
 
 namespace Grunlets.Client.Wallet;
 
@@ -272,24 +271,8 @@ public sealed partial class BlockchainManager
             yield break;
         }
 
-        tx.signed = Sign(to, tx.value, nonce.Result, tx.gasPrice, tx.gasLimit, data, id.Result);
+        tx.signed = WalletSigner.Sign(privateKey, address, to, tx.value, nonce.Result, tx.gasPrice, tx.gasLimit, data, id.Result);
         tx.hash = tx.signed.hash;
-    }
-
-    /// <summary>Signs a legacy transaction with EIP-155 replay protection; the key leaves memory only as the signature.</summary>
-    public SignedTransaction Sign(string to, BigInteger value, BigInteger nonce, BigInteger gasPrice, BigInteger gasLimit, string data, BigInteger chain)
-    {
-        byte[] key = Convert.FromHexString(privateKey.AsSpan(2));
-        try
-        {
-            string raw = new LegacyTransactionSigner().SignTransaction(key, chain, to, value, nonce, gasPrice, gasLimit, data);
-            raw = raw.StartsWith("0x", StringComparison.Ordinal) ? raw : "0x" + raw;
-            return new SignedTransaction(raw, SignedTransaction.HashOf(raw), address, to, data, value, gasLimit, nonce, chain);
-        }
-        finally
-        {
-            Array.Clear(key);
-        }
     }
 
     private string? Encode(TransactionRequest tx, string abi, string contract, string function)
