@@ -27,6 +27,8 @@ public sealed partial class BlockchainManager : Singleton<BlockchainManager>
     private IEthereumNode? _node;
     private string _nodeUrl = "";
     private SystemData? _addressesFrom;
+    private Manager? _root;
+    private double _nextRootSearch;
 
     /// <summary>"0x" and lowercase hex; empty until a key is created or unlocked. Kept in memory only.</summary>
     public string privateKey { get; set; } = "";
@@ -72,6 +74,7 @@ public sealed partial class BlockchainManager : Singleton<BlockchainManager>
                 _nodeUrl = Config.NodeHost;
                 _node = nodeFactory(_nodeUrl);
                 chainId = null;
+                chainVerified = false;
             }
 
             return _node;
@@ -92,7 +95,7 @@ public sealed partial class BlockchainManager : Singleton<BlockchainManager>
     /// </summary>
     public void SetContractAddresses()
     {
-        var data = Manager.Instance?.systemData;
+        var data = root?.systemData;
         _addressesFrom = data;
         if (data == null)
         {
@@ -116,10 +119,30 @@ public sealed partial class BlockchainManager : Singleton<BlockchainManager>
         _ => "",
     };
 
+    /// <summary>The root object, looked for once a second until it is found (a scene may have none).</summary>
+    public Manager? root
+    {
+        get
+        {
+            if (_root is { IsDestroyed: false })
+            {
+                return _root;
+            }
+
+            if (Time.RealtimeSinceStartup >= _nextRootSearch)
+            {
+                _nextRootSearch = Time.RealtimeSinceStartup + 1.0;
+                _root = Host.FindObjectOfType<Manager>(includeInactive: true);
+            }
+
+            return _root;
+        }
+    }
+
     protected override void Update()
     {
         // The content's system data arrives during the global loading; its addresses are taken as soon as it is there.
-        var data = Manager.Instance?.systemData;
+        var data = root?.systemData;
         if (data != null && !ReferenceEquals(data, _addressesFrom))
         {
             SetContractAddresses();
@@ -143,9 +166,12 @@ public sealed partial class BlockchainManager : Singleton<BlockchainManager>
         }
 
         yield return loader.RetrieveData(name);
-        if (loader.GetData<DataAsset>(name) is { } asset)
+
+        // Packed as JSON text; a data record of the same text reads as well.
+        string? text = loader.GetData<string>(name) ?? (loader.GetData<DataAsset>(name) is { } asset ? Encoding.UTF8.GetString(asset.Json) : null);
+        if (text != null)
         {
-            abiTexts[name] = Encoding.UTF8.GetString(asset.Json);
+            abiTexts[name] = text;
         }
     }
 

@@ -146,7 +146,7 @@ public sealed class TransactionTrackerView : Component, IPointerClickHandler
     // "auction_sell_buy #5: confirmed", with the state's words from the text table when it has them.
     private static string Describe(TrackedTransaction e)
     {
-        string state = Manager.Instance?.GetText("Transaction_State_" + e.label).text is { Length: > 0 } t ? t : e.label;
+        string state = BlockchainManager.Instance?.root?.GetText("Transaction_State_" + e.label).text is { Length: > 0 } t ? t : e.label;
         string what = e.tokenId != 0 ? e.name + " #" + e.tokenId.ToString(CultureInfo.InvariantCulture) : e.name;
         return what + ": " + state;
     }
