@@ -125,10 +125,15 @@ public sealed class TransactionTrackerView : Component, IPointerClickHandler
     {
         var shown = _tracker?.entries.Take(SHOWN).ToList() ?? [];
         _card?.SetActive(shown.Count > 0);
+        if (_card?.RectTransform is { } card)
+        {
+            card.SizeDelta = new Vector2(card.SizeDelta.X, 24f + (shown.Count * 34f));
+        }
+
         for (int i = 0; i < _lines.Count; i++)
         {
             // The newest on top.
-            var line = _lines[_lines.Count - 1 - i];
+            var line = _lines[i];
             line.Node.SetActive(i < shown.Count);
             if (i < shown.Count)
             {
@@ -143,11 +148,15 @@ public sealed class TransactionTrackerView : Component, IPointerClickHandler
         }
     }
 
-    // "auction_sell_buy #5: confirmed", with the state's words from the text table when it has them.
+    // "auction_sell_buy #5: confirmed", with the kind's and the state's words from the text table when it has them.
     private static string Describe(TrackedTransaction e)
     {
-        string state = BlockchainManager.Instance?.root?.GetText("Transaction_State_" + e.label).text is { Length: > 0 } t ? t : e.label;
-        string what = e.tokenId != 0 ? e.name + " #" + e.tokenId.ToString(CultureInfo.InvariantCulture) : e.name;
+        string state = Text("Transaction_State_" + e.label, e.label);
+        string name = Text("Transaction_Name_" + e.name, e.name);
+        string what = e.tokenId != 0 ? name + " #" + e.tokenId.ToString(CultureInfo.InvariantCulture) : name;
         return what + ": " + state;
     }
+
+    private static string Text(string key, string otherwise) =>
+        BlockchainManager.Instance?.root?.GetText(key).text is { Length: > 0 } t ? t : otherwise;
 }

@@ -103,6 +103,45 @@ public sealed class BlockchainManagerTests
         Assert.True(r.Node.Count("balance") > balanceAsks);
     }
 
+    // Each kind, its arguments as its screen builds them, the function it must call and the contract it goes to.
+    public static TheoryData<TRANSACTION_TYPE, object[], string, string> Calls => new()
+    {
+        { TRANSACTION_TYPE.AUCTION_SELL_CREATE, [5, Gwei * 2, Gwei, 86_400], "createAuctionSell(uint256,uint256,uint256,uint256)", "core" },
+        { TRANSACTION_TYPE.AUCTION_SELL_CANCEL, [5], "cancelAuction(uint256)", "sell" },
+        { TRANSACTION_TYPE.AUCTION_SELL_BUY, [5], "bid(uint256)", "sell" },
+        { TRANSACTION_TYPE.AUCTION_SEED_CREATE, [5, Gwei * 2, Gwei, 86_400], "createAuctionSeed(uint256,uint256,uint256,uint256)", "core" },
+        { TRANSACTION_TYPE.AUCTION_SEED_CANCEL, [5], "cancelAuction(uint256)", "seed" },
+        { TRANSACTION_TYPE.AUCTION_SEED_BUY, [6, 5], "bidOnAuctionSeed(uint256,uint256)", "core" },
+        { TRANSACTION_TYPE.BREED, [5, 6], "mateWithAuto(uint256,uint256)", "core" },
+        { TRANSACTION_TYPE.GIVE_BIRTH, [5], "giveBirth(uint256)", "core" },
+        { TRANSACTION_TYPE.PRESENT, [EthAddress.ToInteger("0x00000000000000000000000000000000000000aa"), 5], "transfer(uint256,uint256)", "core" },
+        { TRANSACTION_TYPE.SEND, [], "", "to" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Calls))]
+    public void Every_kind_calls_its_function_on_its_contract(TRANSACTION_TYPE type, object[] data, string function, string contract)
+    {
+        using var r = new WalletClientRig();
+        var tx = new TransactionRequest(type) { gasLimit = GasBounds.Quote(type), gasPrice = Gwei, value = type == TRANSACTION_TYPE.SEND ? Gwei : 0, to = "0x00000000000000000000000000000000000000bb" };
+        tx.data.AddRange(data);
+        r.Wallet.RequestTransaction(tx);
+        r.RunUntilIdle();
+        Assert.True(tx.success, tx.error);
+        var signed = (Nethereum.Model.LegacyTransactionChainId)Nethereum.Model.TransactionFactory.CreateTransaction(Assert.Single(r.Node.sent));
+        string expectedTo = contract switch
+        {
+            "core" => r.Wallet.entityCoreAddress,
+            "sell" => r.Wallet.auctionSellAddress,
+            "seed" => r.Wallet.auctionSeedAddress,
+            _ => tx.to,
+        };
+        Assert.True(EthAddress.SameAddress(expectedTo, "0x" + Convert.ToHexString(signed.ReceiveAddress)));
+        string selector = function.Length == 0 ? "" : new Nethereum.Util.Sha3Keccack().CalculateHash(function)[..8];
+        Assert.StartsWith(selector, Convert.ToHexStringLower(signed.Data ?? []), StringComparison.Ordinal);
+        Assert.Single(r.Logs);
+    }
+
     [Theory]
     [InlineData(20_999, 1, "gas limit")]
     [InlineData(320_001, 1, "gas limit")]
