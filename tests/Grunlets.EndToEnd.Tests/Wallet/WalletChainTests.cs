@@ -53,7 +53,9 @@ public sealed class WalletChainTests : IAsyncLifetime
         Assert.True(code == 0, output);
 
         _serverUrl = "http://127.0.0.1:" + FreePort().ToString(CultureInfo.InvariantCulture);
+        // The server follows the chain: a logged purchase becomes the buyer's once its receipt proves it.
         _server = RunningProgram.Start(BuiltPrograms.Server, "--urls", _serverUrl, "--db", db, "--content", content, "--node-url", _chain.Node.Url,
+            "--chain-rpc", _chain.Node.Url, "--deployment", Path.Combine(_folder, "chain", Chain.Deploy.ChainDeployment.FILE_NAME),
             "--official-address", _chain.Deployment.OfficialAddress, "--seed-count", FOUNDERS.ToString(CultureInfo.InvariantCulture));
         Assert.True(_server.WaitForLine("Grunlets server listening on"), _server.Output);
     }
@@ -70,7 +72,7 @@ public sealed class WalletChainTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task A_player_makes_a_key_registers_receives_ether_buys_a_founder_sees_a_revert_fail_and_loses_nothing_while_the_node_is_down()
+    public async Task A_player_makes_a_key_registers_receives_ether_buys_a_founder_that_becomes_theirs_sees_a_revert_fail_and_loses_nothing_while_the_node_is_down()
     {
         using var client = new PlayerClient(_serverUrl, Path.Combine(_folder, "client"));
         var node = _chain.Node;
@@ -115,6 +117,9 @@ public sealed class WalletChainTests : IAsyncLifetime
         client.Pump(() => client.Wallet.balanceWei == left);
         Assert.Contains("auction_sell_buy #1: confirmed", client.View.lines);
 
+        // The server's answers follow: the creature is the player's there too.
+        Assert.True(EthAddress.SameAddress(player, await ServerOwnerAsync(client, 1)), "the server never gave the creature to its buyer");
+
         // An underpaid bid is taken by the node, mined as a revert, and changes nothing but the gas.
         client.Wallet.Unlock(PASSWORD);
         var underpaid = Purchase(client, 2, BigInteger.One);
@@ -125,6 +130,7 @@ public sealed class WalletChainTests : IAsyncLifetime
         Assert.Equal(("failed", "Underpaid"), (failed.label, failed.reason));
         Assert.True(EthAddress.SameAddress(_chain.Deployment.EntityCoreAddress, await OwnerOfAsync(2)));
         Assert.True(await CurrentPriceAsync(2) > 0);
+        Assert.False(EthAddress.SameAddress(player, await ServerOwnerAsync(client, 2, wait: false)));
         var reverted = await node.Web3.Eth.Transactions.GetTransactionReceipt.SendRequestAsync(underpaid.hash);
         Assert.Equal(left - (reverted.GasUsed.Value * reverted.EffectiveGasPrice.Value), await BalanceAsync(player));
 
@@ -155,11 +161,6 @@ public sealed class WalletChainTests : IAsyncLifetime
         Assert.True(EthAddress.SameAddress(player, await OwnerOfAsync(3)));
     }
 
-    [Fact(Skip = "needs the server's chain follower, which turns a logged purchase into the buyer's creature once its receipt proves it")]
-    public void A_bought_founder_is_the_player_s_in_the_server_s_answers()
-    {
-    }
-
     // A purchase as the detail screen prepares it, with the server's gas quote.
     private static TransactionRequest Purchase(PlayerClient client, int token, BigInteger price)
     {
@@ -169,6 +170,24 @@ public sealed class WalletChainTests : IAsyncLifetime
         client.Call(CONNECTION_TYPE.GET_GAS);
         Assert.True(tx.gasLimit > 0 && tx.gasPrice > 0);
         return tx;
+    }
+
+    // The owner of a creature in the server's detail answer; with wait, asked again until it is the player's (the follower runs on its own time).
+    private static async Task<string> ServerOwnerAsync(PlayerClient client, int token, bool wait = true)
+    {
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+        while (true)
+        {
+            client.Net.db.currentGrunlet = new GameClass.Grunlet { tokenId = token };
+            client.Call(CONNECTION_TYPE.GET_DETAIL);
+            string owner = client.Net.db.currentGrunlet!.owner;
+            if (!wait || EthAddress.SameAddress(owner, client.Wallet.address) || DateTime.UtcNow > deadline)
+            {
+                return owner;
+            }
+
+            await Task.Delay(250);
+        }
     }
 
     private async Task<BigInteger> BalanceAsync(string address) =>
