@@ -19,6 +19,7 @@ namespace Grunlets.EndToEnd.Tests.Wallet;
 /// The wallet end to end on loopback: a local chain with our contracts and founders on sale, the
 /// reference server pointed at it, and the client's managers on the headless host.
 /// </summary>
+[Collection(ClientCollection.NAME)]
 [Trait("Tier", "EndToEnd")]
 public sealed class WalletChainTests : IAsyncLifetime
 {
