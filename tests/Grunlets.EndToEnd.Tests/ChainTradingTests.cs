@@ -116,6 +116,9 @@ public sealed class ChainTradingTests(ChainTradingTests.Stack fixture) : StackTe
         Assert.Equal((State.SELL, offer.owner), (after.current_status, after.owner));
         Assert.True(Fixture.Log.Has(failed + " dropped: REVERTED"), Fixture.Log.ToString());
         Assert.True(Fixture.Log.Has(foreign + " dropped: WRONG_SENDER"), Fixture.Log.ToString());
+
+        // A claim is judged from its receipt alone, which can come before the follower has taken in the mint's block.
+        await Local.CaughtUpAsync();
         Assert.NotEqual(carol.Address, Local.Server.World.Store.FindGrunlet(minted)!.Owner);
     }
 
