@@ -11,6 +11,7 @@ using Grunlets.Client.Core;
 using Grunlets.Client.Net;
 using Grunlets.Client.Wallet;
 using Grunlets.Common.Content;
+using Grunlets.EndToEnd.Tests.Support;
 using Nethereum.RPC.Eth.DTOs;
 
 namespace Grunlets.EndToEnd.Tests.Wallet;
