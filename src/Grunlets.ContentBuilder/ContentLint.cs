@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Grunlets.Common.Content;
+using Grunlets.ContentBuilder.Creature;
 
 namespace Grunlets.ContentBuilder;
 
@@ -18,7 +19,10 @@ public static class ContentLint
 
     /// <summary>Assets the client asks for by a name it builds or keeps in constants.</summary>
     public static IEnumerable<string> RequiredAssets =>
-        ContentNames.StartAssets.Concat([ContentNames.MAIN_BGM, "JG_Get", "SE_Slide", "SE_Light"]).Concat(ContentNames.ContractAbis);
+        ContentNames.StartAssets
+            .Concat([ContentNames.MAIN_BGM, "JG_Get", "SE_Slide", "SE_Light", ContentNames.PARTS_DATA,
+                ContentNames.SHADOW, ContentNames.GROUND, ContentNames.LANDSCAPE, ContentNames.FOOD_ICE, ContentNames.IMAGINATION])
+            .Concat(ContentNames.ContractAbis);
 
     // The interface sounds at the head of the sound list: popup on, popup off, validate.
     private const int INTERFACE_SOUNDS = 3;
@@ -52,7 +56,7 @@ public static class ContentLint
         CheckSoundList(contentRoot, owner, problems);
         CheckTexts(contentRoot, sources, owner, scan, problems);
         CheckSystemData(sources, problems);
-        problems.AddRange(ModelLint.Check(contentRoot, plan));
+        CreatureLint.Check(contentRoot, owner, scan.Templates, sources, problems);
         return problems;
     }
 

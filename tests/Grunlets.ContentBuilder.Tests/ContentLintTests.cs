@@ -34,6 +34,7 @@ public class ContentLintTests
 
     [Theory]
     [MemberData(nameof(Breakages))]
+    [MemberData(nameof(CreatureLintTests.Breakages), MemberType = typeof(CreatureLintTests))]
     public void BrokenContentIsReported(string file, string find, string replace, string expected)
     {
         using var content = new ContentFixture();

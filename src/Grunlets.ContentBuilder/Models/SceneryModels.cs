@@ -1,20 +1,21 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
+using Grunlets.Common.Content;
 
 namespace Grunlets.ContentBuilder.Models;
 
 /// <summary>
 /// The landscape "Landscape_01" (a sky dome, a meadow with soft hills, round trees, bushes,
 /// flowers, rocks and clouds, all in vertex colours), the plate under a creature "Ground_01"
-/// and its soft shadow "Shadow_01". The creature stands at the origin and the camera looks
-/// along -Z, so the scenery lies towards -Z. The scenery draws after the creatures and the sky
+/// and its soft shadow "Shadow", which follows the body. The creature stands at the origin and
+/// the camera looks along -Z, so the scenery lies towards -Z. The scenery draws after the creatures and the sky
 /// last of the solid things, so the software renderer's depth test skips what they hide.
 /// </summary>
 public static class SceneryModels
 {
-    public const string LANDSCAPE = "Landscape_01";
-    public const string GROUND = "Ground_01";
-    public const string SHADOW = "Shadow_01";
+    public const string LANDSCAPE = ContentNames.LANDSCAPE;
+    public const string GROUND = ContentNames.GROUND;
+    public const string SHADOW = ContentNames.SHADOW;
 
     private static Vector4 C(int hex) => Shapes.Rgb(hex);
 

@@ -9,11 +9,17 @@ internal sealed class ComponentTypeInfo
     {
         HasUpdate = Overrides(type, nameof(Component.Update));
         HasLateUpdate = Overrides(type, nameof(Component.LateUpdate));
+        HasAfterAnimation = Overrides(type, nameof(Component.AfterAnimation));
     }
 
     public bool HasUpdate { get; }
 
     public bool HasLateUpdate { get; }
+
+    public bool HasAfterAnimation { get; }
+
+    /// <summary>Any hook the scene calls every frame: only such components are on its per-frame list.</summary>
+    public bool HasFrameHook => HasUpdate || HasLateUpdate || HasAfterAnimation;
 
     private static bool Overrides(Type type, string name)
     {

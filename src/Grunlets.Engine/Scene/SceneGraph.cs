@@ -28,7 +28,7 @@ internal sealed class SceneGraph
 
     public List<Node> Roots { get; } = [];
 
-    /// <summary>Live components with an Update or LateUpdate (the per-frame walk's length, holes included).</summary>
+    /// <summary>Live components with a per-frame hook (the per-frame walk's length, holes included).</summary>
     public int UpdatingComponentCount => _activeCount;
 
     public Node CreateNode(string name, Node? parent)
@@ -130,7 +130,11 @@ internal sealed class SceneGraph
         Compact();
     }
 
-    public void RunLateUpdates()
+    public void RunLateUpdates() => RunHook(static c => c.TypeInfo.HasLateUpdate, static c => c.LateUpdate(), "LateUpdate");
+
+    public void RunAfterAnimation() => RunHook(static c => c.TypeInfo.HasAfterAnimation, static c => c.AfterAnimation(), "AfterAnimation");
+
+    private void RunHook(Func<Component, bool> overrides, Action<Component> hook, string name)
     {
         _iterating++;
         var count = _activeCount;
@@ -138,15 +142,15 @@ internal sealed class SceneGraph
         for (var i = 0; i < count; i++)
         {
             var component = items[i];
-            if (component != null && component.ActiveSlot == i && component.Started && component.TypeInfo.HasLateUpdate)
+            if (component != null && component.ActiveSlot == i && component.Started && overrides(component))
             {
                 try
                 {
-                    component.LateUpdate();
+                    hook(component);
                 }
                 catch (Exception e)
                 {
-                    LogHookFailure(component, "LateUpdate", e);
+                    LogHookFailure(component, name, e);
                 }
             }
         }
@@ -271,9 +275,9 @@ internal sealed class SceneGraph
 
     private void AddActive(Component component)
     {
-        // Only components with a per-frame hook join: the frame walks this list twice, and a scene
+        // Only components with a per-frame hook join: the frame walks this list for each hook, and a scene
         // is mostly rect transforms, images and texts that never update.
-        if (!component.TypeInfo.HasUpdate && !component.TypeInfo.HasLateUpdate)
+        if (!component.TypeInfo.HasFrameHook)
         {
             return;
         }
