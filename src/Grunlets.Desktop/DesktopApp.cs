@@ -80,7 +80,7 @@ public static class DesktopApp
                 services.Own(audio);
                 services.Add<IAudioService>(audio);
             }
-            start ??= options.UiDemo ? StartDemo : options.Placeholder ? StartPlaceholder : GameStart.Start;
+            start ??= options.PopupDemo ? StartPopupDemo : options.UiDemo ? StartDemo : options.Placeholder ? StartPlaceholder : GameStart.Start;
             return RunLoop(window, services, options, start, errors, programStart);
         }
         catch (Exception e) when (e is WindowUnavailableException or FontLoadException or IOException or UnauthorizedAccessException)
@@ -93,6 +93,12 @@ public static class DesktopApp
     private static FirstScreen StartDemo(GameHost host, DesktopOptions options)
     {
         Demo.WidgetDemo.Start(host);
+        return FirstScreen.Shown;
+    }
+
+    private static FirstScreen StartPopupDemo(GameHost host, DesktopOptions options)
+    {
+        Demo.PopupDemo.Start(host, options);
         return FirstScreen.Shown;
     }
 

@@ -6,7 +6,7 @@ namespace Grunlets.Desktop;
 public sealed record DesktopOptions
 {
     public const string Usage = """
-        usage: Grunlets.Desktop [--server URL] [--data-dir DIR] [--screenshot FILE] [--frames N] [--until-ready] [--placeholder] [--ui-demo] [--input-script FILE]
+        usage: Grunlets.Desktop [--server URL] [--data-dir DIR] [--screenshot FILE] [--frames N] [--until-ready] [--placeholder] [--ui-demo] [--popup-demo] [--input-script FILE]
           --server URL        game server base address (http or https)
           --data-dir DIR      persistent data folder (also GRUNLETS_DATA_DIR)
           --screenshot FILE   write the window to FILE as PNG and exit
@@ -16,6 +16,7 @@ public sealed record DesktopOptions
                               (with --screenshot: write that screen)
           --placeholder       show the welcome screen instead of starting the game
           --ui-demo           show the widget demo instead of starting the game
+          --popup-demo        show the popups over a sample screen (GRUNLETS_LANG=jp|en|cn)
           --input-script FILE play the timed input events of FILE on a fixed step (its
                               screenshots are written beside FILE); ends at its "quit"
         """;
@@ -38,6 +39,9 @@ public sealed record DesktopOptions
     public bool Placeholder { get; init; }
 
     public bool UiDemo { get; init; }
+
+    /// <summary>Show the popup demo (a scene with the common popups over it) instead of starting the game.</summary>
+    public bool PopupDemo { get; init; }
 
     /// <summary>A file of timed input events to play (see the engine's InputScript).</summary>
     public string? InputScript { get; init; }
@@ -70,6 +74,9 @@ public sealed record DesktopOptions
                     continue;
                 case "--ui-demo":
                     options = options with { UiDemo = true };
+                    continue;
+                case "--popup-demo":
+                    options = options with { PopupDemo = true };
                     continue;
                 case "--server" or "--data-dir" or "--screenshot" or "--frames" or "--input-script":
                     break;

@@ -34,7 +34,7 @@ public sealed class PopupKit
 
     private (TextureHandle Texture, Borders Border) Round => _round ??= UiShapes.RoundedRect(_host.Graphics, 32);
 
-    private (TextureHandle Texture, Borders Border) SoftShadow => _shadow ??= UiShapes.Shadow(_host.Graphics, 32, 18);
+    private (TextureHandle Texture, Borders Border) SoftShadow => _shadow ??= UiShapes.Shadow(_host.Graphics, 32, 28);
 
     /// <summary>
     /// A window root under <paramref name="parent"/> (stretched over the modal canvas) with its
@@ -66,8 +66,8 @@ public sealed class PopupKit
         panel.Node.AddComponent(new CanvasGroup());
         var shadow = Fill(panel.Node, "Shadow", SoftShadow, PopupStyle.Shadow, 1f);
         shadow.RectTransform.Stretch();
-        shadow.RectTransform.AnchoredPosition = new Vector2(0, 14);
-        shadow.RectTransform.SizeDelta = new Vector2(36, 36);
+        shadow.RectTransform.AnchoredPosition = new Vector2(0, 18);
+        shadow.RectTransform.SizeDelta = new Vector2(56, 56);
         var rim = Fill(panel.Node, "Rim", Round, PopupStyle.Rim, PopupStyle.CORNER / 32f);
         rim.RectTransform.Stretch();
         rim.RaycastTarget = true;
@@ -179,8 +179,7 @@ public sealed class PopupKit
         var label = Label(faceRect.Node, "Label", 34, bold: true, primary ? PopupStyle.PrimaryInk : PopupStyle.SecondaryInk);
         label.RectTransform.Stretch();
         label.RectTransform.SizeDelta = new Vector2(-24, 0);
-        _ = face;
-        return rect.Node.AddComponent(new GenericButton { sound = Content.GLOBAL_SOUND.VALIDATE });
+        return rect.Node.AddComponent(new GenericButton { sound = Content.GLOBAL_SOUND.VALIDATE, face = face, color = faceColor });
     }
 
     private static Image Fill(Node parent, string name, (TextureHandle Texture, Borders Border) shape, ColorRgba color, float borderScale)

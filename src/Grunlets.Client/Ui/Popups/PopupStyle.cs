@@ -9,7 +9,7 @@ public static class PopupStyle
     public static readonly ColorRgba DimNoBlur = ColorRgba.FromBytes(70, 44, 30, 150);
     public static readonly ColorRgba Panel = ColorRgba.FromBytes(255, 251, 244);
     public static readonly ColorRgba Rim = ColorRgba.FromBytes(240, 214, 186);
-    public static readonly ColorRgba Shadow = ColorRgba.FromBytes(90, 56, 36, 90);
+    public static readonly ColorRgba Shadow = ColorRgba.FromBytes(90, 50, 30, 80);
     public static readonly ColorRgba Headline = ColorRgba.FromBytes(255, 150, 112);
     public static readonly ColorRgba HeadlineInk = ColorRgba.White;
     public static readonly ColorRgba Title = ColorRgba.FromBytes(110, 76, 58);

@@ -36,6 +36,9 @@ public sealed class GenericButton : Component, IPointerDownHandler, IPointerUpHa
 
     public bool allowUnavailability { get; set; }
 
+    /// <summary>The image tinted grey while unavailable; the button's own image when not set.</summary>
+    public Image? face { get; set; }
+
     /// <summary>The face colour while available.</summary>
     public ColorRgba color { get; set; } = ColorRgba.White;
 
@@ -223,7 +226,7 @@ public sealed class GenericButton : Component, IPointerDownHandler, IPointerUpHa
     {
         base.Awake();
         label = Node.GetComponentInChildren<Text>(includeInactive: true);
-        _image = Node.GetComponent<Image>();
+        _image = face ?? Node.GetComponent<Image>();
     }
 
     protected override void Start()
