@@ -24,6 +24,9 @@ public static class PopupDemo
     /// <summary>Seconds before the first popup opens.</summary>
     public const float OPEN_AFTER = 0.5f;
 
+    /// <summary>Seconds the screen stays free after the last popup has closed.</summary>
+    public const float REOPEN_AFTER = 1f;
+
     private static readonly ColorRgba Background = ColorRgba.FromBytes(255, 240, 218);
     private static readonly ColorRgba Header = ColorRgba.FromBytes(255, 170, 120);
     private static readonly ColorRgba Card = ColorRgba.FromBytes(255, 252, 246);
@@ -93,7 +96,7 @@ public static class PopupDemo
         rect.Node.AddComponent(new Text { Content = content, FontSize = fontSize, Face = bold ? TextFace.Bold : TextFace.Regular, Alignment = TextAlignment.Center, Color = color });
     }
 
-    /// <summary>Opens the welcome popup once the screen has been up for a moment.</summary>
+    /// <summary>Opens the welcome popup once the screen has been up for a moment, and again a second after every popup has closed.</summary>
     private sealed class Opener : Component
     {
         protected override void Start()
@@ -105,7 +108,17 @@ public static class PopupDemo
         private IEnumerator Open()
         {
             yield return new WaitForSecondsRealtime(OPEN_AFTER);
-            Host.FindObjectOfType<ModalManager>()?.GenericPopupTwoButtons("Popup_Welcome_Title", "Popup_Welcome_Desc", "Popup_Key_NEXT", BUTTON_ACTION.CONFIRM_TRANSACTION, null, false, true, false, true);
+            var modal = Host.FindObjectOfType<ModalManager>();
+            var round = 0;
+            while (modal != null)
+            {
+                round++;
+                Host.Log.Info("Popup demo: the welcome popup opens, round " + round.ToString(CultureInfo.InvariantCulture));
+                modal.GenericPopupTwoButtons("Popup_Welcome_Title", "Popup_Welcome_Desc", "Popup_Key_NEXT", BUTTON_ACTION.CONFIRM_TRANSACTION, null, false, true, false, true);
+                yield return new WaitUntil(() => modal.GetWindowsCount() == 0);
+                yield return new WaitForSecondsRealtime(REOPEN_AFTER);
+                yield return new WaitUntil(() => modal.GetWindowsCount() == 0);
+            }
         }
     }
 }
