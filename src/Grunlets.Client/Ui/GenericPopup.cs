@@ -42,9 +42,23 @@ public sealed class GenericPopup : ModalWindow
     /// <summary>The button that closed the popup, if one did.</summary>
     public GenericButton? pressed { get; private set; }
 
+    /// <summary>The key (or ready text) of the title, read again after a language change.</summary>
+    public string titleKey { get; private set; } = "";
+
+    /// <summary>The key (or ready text) of the message.</summary>
+    public string messageKey { get; private set; } = "";
+
+    /// <summary>Shows the texts of the current language (invoked by name after a language change).</summary>
+    public void ReloadText()
+    {
+        SetTitle(titleKey);
+        SetMessage(messageKey);
+    }
+
     public void SetTitle(string msg)
     {
         ArgumentNullException.ThrowIfNull(msg);
+        titleKey = msg;
         title = msg.Length == 0 ? "" : UiText.Show(msg);
         if (!Config.ALPHABET)
         {
@@ -58,6 +72,7 @@ public sealed class GenericPopup : ModalWindow
     public void SetMessage(string msg)
     {
         ArgumentNullException.ThrowIfNull(msg);
+        messageKey = msg;
         message = UiText.Show(msg);
         Refresh();
         if (message.Contains(' ', StringComparison.Ordinal) && !Config.ALPHABET && messageText != null)

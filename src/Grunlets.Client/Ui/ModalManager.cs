@@ -276,6 +276,14 @@ public sealed partial class ModalManager : Singleton<ModalManager>
 
     protected override void LateUpdate()
     {
+        // A window at rest over its opaque picture hides everything beneath: the screen skips drawing it.
+        var top = _stack.Count > 0 ? _stack[^1] : null;
+        int? cover = top != null && !transition && !closing && top.CoversScreen && root?.GetComponent<Canvas>() is { } canvas ? canvas.SortOrder : null;
+        if (Host.UI.CoverSortOrder != cover)
+        {
+            Host.UI.CoverSortOrder = cover;
+        }
+
         // Windows are destroyed in the frame after they were removed, never inside their own callbacks.
         if (!askCleaning)
         {
@@ -442,7 +450,24 @@ public sealed partial class ModalManager : Singleton<ModalManager>
 
         blur!.ReadPixels(Host.Graphics, blurTex!);
         linearBlur.Blur(blurTex!, 2, 2);
+        Dim(blurTex!, PopupStyle.Dim);
         blurCount++;
+    }
+
+    // The backdrop's warm dim goes into the picture itself, which saves drawing a second full-screen layer.
+    private static void Dim(PixelImage image, ColorRgba dim)
+    {
+        var pixels = image.Pixels;
+        var a = dim.A;
+        float r = dim.R * a * 255f, g = dim.G * a * 255f, b = dim.B * a * 255f, keep = 1f - a;
+        for (var i = 0; i < pixels.Length; i += 4)
+        {
+            pixels[i] = (byte)((pixels[i] * keep) + r);
+            pixels[i + 1] = (byte)((pixels[i + 1] * keep) + g);
+            pixels[i + 2] = (byte)((pixels[i + 2] * keep) + b);
+        }
+
+        image.Touch();
     }
 
     // The picture keeps the screen's shape: 100 pixels wide, as tall as the aspect asks.

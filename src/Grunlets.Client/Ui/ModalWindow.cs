@@ -156,6 +156,23 @@ public class ModalWindow : Component
 
     internal void RaiseClosed() => Closed?.Invoke(this);
 
+    /// <summary>True while the window's opaque picture covers the whole screen (it is fully faded in).</summary>
+    public bool CoversScreen =>
+        background is { IsActiveAndEnabled: true, Image: not null } b && Opaque(b.Node) && b.RectTransform.Rect.Width > 0;
+
+    private bool Opaque(Node node)
+    {
+        for (var n = node; n != null; n = n == Node ? null : n.Parent)
+        {
+            if (n.GetComponent<CanvasGroup>() is { Alpha: < 0.999f })
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
     private void ShowBackground(bool noBlur)
     {
         if (background != null)
@@ -164,9 +181,11 @@ public class ModalWindow : Component
             background.Enabled = !noBlur;
         }
 
+        // The picture comes dimmed already; without one the dim is drawn on its own (and blocks presses).
         if (dim != null)
         {
-            dim.Color = noBlur ? Popups.PopupStyle.DimNoBlur : Popups.PopupStyle.Dim;
+            dim.Color = Popups.PopupStyle.DimNoBlur;
+            dim.Enabled = noBlur || background == null;
         }
     }
 

@@ -298,7 +298,8 @@ public class GameHost : IDisposable
     {
         var boundary = Graphics as IFrameBoundary;
         boundary?.BeginFrame();
-        Rendering.DrawWorld(Graphics, Resources, Log);
+        Rendering.DrawWorld(Graphics, Resources, Log, onscreen: !_ui.IsValueCreated || _ui.Value.CoverSortOrder == null);
+
         if (_ui.IsValueCreated)
         {
             _ui.Value.Draw(Graphics);

@@ -26,7 +26,7 @@ public sealed class RenderRegistry
 
     public int RendererCount => Renderers.Count;
 
-    internal void DrawWorld(IGraphics graphics, RenderResources resources, ILog log)
+    internal void DrawWorld(IGraphics graphics, RenderResources resources, ILog log, bool onscreen = true)
     {
         if (Cameras.Count == 0)
         {
@@ -40,6 +40,12 @@ public sealed class RenderRegistry
 
         foreach (var camera in Cameras)
         {
+            // Covered by an opaque picture, the screen needs only the cameras that draw into targets.
+            if (!onscreen && camera.TargetTexture == null)
+            {
+                continue;
+            }
+
             graphics.BeginWorld(camera.View);
             foreach (var renderer in MeshRenderers)
             {

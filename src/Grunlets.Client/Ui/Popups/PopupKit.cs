@@ -53,10 +53,10 @@ public sealed class PopupKit
         backdrop.Node.AddComponent(new CanvasGroup());
         var picture = UiSystem.CreateElement("Blur", backdrop.Node);
         picture.Stretch();
-        var background = picture.Node.AddComponent(new RawImage { Color = ColorRgba.White, RaycastTarget = false });
+        // The picture blocks every press on what lies beneath.
+        var background = picture.Node.AddComponent(new RawImage { Color = ColorRgba.White, RaycastTarget = true });
         var dimRect = UiSystem.CreateElement("Dim", backdrop.Node);
         dimRect.Stretch();
-        // The dim blocks every press on what lies beneath.
         var dim = dimRect.Node.AddComponent(new Image { Color = PopupStyle.Dim });
         backdrop.Node.AddComponent(new TweenAlpha { From = 0f, To = 1f, Duration = PopupStyle.OPEN_SECONDS, Ease = Ease.OutQuad, Group = 0, Enabled = false }).Factor = 0f;
 
@@ -65,12 +65,15 @@ public sealed class PopupKit
         panel.SizeDelta = panelSize;
         panel.Node.AddComponent(new CanvasGroup());
         var shadow = Fill(panel.Node, "Shadow", SoftShadow, PopupStyle.Shadow, 1f);
+        // Only the soft edge shows around the panel; its middle would be drawn for nothing.
+        shadow.FillCenter = false;
         shadow.RectTransform.Stretch();
         shadow.RectTransform.AnchoredPosition = new Vector2(0, 18);
         shadow.RectTransform.SizeDelta = new Vector2(56, 56);
         var rim = Fill(panel.Node, "Rim", Round, PopupStyle.Rim, PopupStyle.CORNER / 32f);
         rim.RectTransform.Stretch();
         rim.RaycastTarget = true;
+        rim.FillCenter = false;
         var face = Fill(panel.Node, "Face", Round, PopupStyle.Panel, (PopupStyle.CORNER - 5f) / 32f);
         face.RectTransform.Stretch();
         face.RectTransform.SizeDelta = new Vector2(-10, -10);
