@@ -90,6 +90,13 @@ public sealed partial class ModalManager : Singleton<ModalManager>
 
     public int GetWindowsCount() => _stack.Count;
 
+    /// <summary>Registers (or replaces) a popup template by name, for this manager and the template pool.</summary>
+    public void RegisterTemplate(string name, Func<Engine.Hosting.GameHost, Node?, Node> build)
+    {
+        templates.RegisterTemplate(name, build);
+        Host.FindObjectOfType<DataLoader>(includeInactive: true)?.builtIn.RegisterTemplate(name, build);
+    }
+
     /// <summary>The text of <paramref name="key"/>, empty when there is none.</summary>
     public string GetText(string key) => UiText.Get(key);
 

@@ -152,4 +152,42 @@ public sealed class ModalManagerTests
         Assert.Empty(r.Back.m_back_data_list);
         Assert.Null(r.Back.m_current_back_data);
     }
+
+    [Fact]
+    public void The_refocused_lower_window_finishing_its_motion_does_not_unblock_presses_while_the_top_one_closes()
+    {
+        using var r = new PopupRig();
+        var lower = r.OneButton(BUTTON_ACTION.NONE);
+        r.OneButton(BUTTON_ACTION.NONE);
+
+        r.Modal.Hide();
+        lower.OnTweenNotify(0);
+        Assert.True(r.Modal.transition);
+
+        r.Settle();
+        Assert.False(r.Modal.transition);
+        Assert.Same(lower, Assert.Single(r.Modal.stack));
+    }
+
+    private sealed class NamePopup : ModalWindow
+    {
+    }
+
+    [Fact]
+    public void A_registered_template_opens_by_name_and_can_replace_a_built_in_one()
+    {
+        using var r = new PopupRig();
+        r.Modal.RegisterTemplate(ModalManager.POPUP_CONFIRMATION, (host, parent) =>
+        {
+            var frame = Client.Ui.Popups.PopupKit.Of(host).Frame(parent, "Mine", new System.Numerics.Vector2(400, 300), headline: false);
+            frame.Root.AddComponent(new NamePopup { background = frame.Background });
+            return frame.Root;
+        });
+
+        var shown = r.Modal.Show(ModalManager.POPUP_CONFIRMATION, null, true, false, true, true);
+        Assert.IsType<NamePopup>(shown);
+        Assert.True(shown.openAnimation);
+        Assert.Same(r.Modal.GetBlurredTexture(), shown.background!.Image);
+        Assert.InRange(r.Settle(), 10, 30);
+    }
 }

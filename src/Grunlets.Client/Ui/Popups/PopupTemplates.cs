@@ -6,7 +6,7 @@ namespace Grunlets.Client.Ui.Popups;
 
 /// <summary>
 /// The built-in popup templates, by name. A screen's popup is one line here (or a
-/// <c>RegisterTemplate</c> call of its own on the modal manager's <see cref="ModalManager.templates"/>),
+/// <see cref="ModalManager.RegisterTemplate"/> call of its own),
 /// its builder making the window in the house look with <see cref="PopupKit"/>.
 /// </summary>
 public static class PopupTemplates
