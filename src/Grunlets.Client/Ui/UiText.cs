@@ -24,7 +24,7 @@ public static class UiText
     {
         ArgumentNullException.ThrowIfNull(keyOrText);
         var text = Get(keyOrText);
-        return text.Length == 0 ? keyOrText : text.Replace('|', '\n');
+        return (text.Length == 0 ? keyOrText : text).Replace('|', '\n');
     }
 
     /// <summary>The font language of the interface language.</summary>

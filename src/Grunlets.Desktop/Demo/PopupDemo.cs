@@ -17,7 +17,7 @@ namespace Grunlets.Desktop.Demo;
 /// <summary>
 /// A sample market screen with the common popups over it: after a moment the welcome popup opens
 /// (close, or next to the transaction confirmation); Escape closes the top popup and, with none
-/// open, asks whether to quit. GRUNLETS_LANG chooses the language (jp, en or cn).
+/// open, asks whether to quit; T shows the first tutorial and G the note about gas. GRUNLETS_LANG chooses the language (jp, en or cn).
 /// </summary>
 public static class PopupDemo
 {
@@ -103,6 +103,19 @@ public static class PopupDemo
         {
             base.Start();
             StartTask(Open());
+        }
+
+        // T shows the first tutorial (a headline popup, once per device), G the note about gas.
+        protected override void Update()
+        {
+            if (Host.Input.Text.Contains('t', StringComparison.Ordinal))
+            {
+                Host.FindObjectOfType<TutorialManager>()?.StartTutorial(TutorialManager.eTutorial.START);
+            }
+            else if (Host.Input.Text.Contains('g', StringComparison.Ordinal))
+            {
+                Host.FindObjectOfType<ModalManager>()?.ExecuteButton(BUTTON_ACTION.DESCRIPTION_GAS);
+            }
         }
 
         private IEnumerator Open()
