@@ -194,4 +194,38 @@ public sealed class WidgetTests
         r.Host.RunFrame();
         Assert.Equal(["press:m"], target.Calls);
     }
+
+    [Fact]
+    public void A_rotation_turns_smoothly_from_its_start_angle_and_rests_at_its_end_angle()
+    {
+        using var r = new PopupRig();
+        var node = r.Host.CreateNode("Spinner");
+        node.AddComponent(new CustomTweenRotation { fromAngle = 0, toAngle = 90, duration = 1f, autoStart = true });
+        r.Host.RunFrames(16);
+        var quarter = node.LocalEulerAngles.Z;
+        r.Host.RunFrames(15);
+        var half = node.LocalEulerAngles.Z;
+        r.Host.RunFrames(40);
+
+        // Smooth step: slow at the start, half way at half time.
+        Assert.InRange(quarter, 10f, 20f);
+        Assert.InRange(half, 42f, 48f);
+        Assert.Equal(90f, node.LocalEulerAngles.Z, 3);
+    }
+
+    [Fact]
+    public void A_toggle_calls_back_on_release_of_a_tap_but_not_after_the_pointer_left_it()
+    {
+        using var r = new PopupRig();
+        var target = r.Host.CreateNode("Target").AddComponent<Recorder>();
+        var toggle = r.Host.CreateNode("Toggle").AddComponent(new GenericToggle { callBackTarget = target.Node, callBack = "OnButtonPressed", customMesseage = "sort" });
+        r.Host.RunFrame();
+        toggle.OnPointerDown(null!);
+        toggle.OnPointerExit(null!);
+        toggle.OnPointerUp(null!);
+        Assert.Empty(target.Calls);
+        toggle.OnPointerDown(null!);
+        toggle.OnPointerUp(null!);
+        Assert.Equal(["press:sort"], target.Calls);
+    }
 }
