@@ -132,6 +132,15 @@ public sealed class GenericPopup : ModalWindow
         }
     }
 
+    // Enter takes the popup's main (right) button, as a desktop dialog's default button; typing in a field keeps it.
+    protected override void Update()
+    {
+        if (focus && Host.UI.Focused == null && Host.Input.WasPressed(Engine.Input.Key.Enter) && rightButton is { shown: true } main)
+        {
+            main.Press();
+        }
+    }
+
     private static void Arrange(GenericButton button, float x, float width)
     {
         if (button.Node.RectTransform is { } rect)

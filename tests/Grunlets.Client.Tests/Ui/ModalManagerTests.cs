@@ -190,4 +190,18 @@ public sealed class ModalManagerTests
         Assert.Same(r.Modal.GetBlurredTexture(), shown.background!.Image);
         Assert.InRange(r.Settle(), 10, 30);
     }
+
+    [Fact]
+    public void Enter_presses_the_main_button_of_the_popup_on_top()
+    {
+        using var r = new PopupRig();
+        r.Modal.GenericPopupTwoButtons("Title", "Message", "Popup_Key_OK", BUTTON_ACTION.CLOSE_APPLICATION, null, false, true, false, true);
+        r.Settle();
+
+        r.Host.HeadlessInput.PressKey(Engine.Input.Key.Enter);
+        r.Host.RunFrame();
+        r.Settle();
+
+        Assert.True(r.Host.QuitRequested);
+    }
 }
