@@ -38,19 +38,23 @@ public static class PopupBenchmark
         root.AddComponent<BackButtonController>();
         Frames(host, 60);
 
-        var plain = Median(Frames(host, FRAMES));
-
-        // Opening: the frame in which a popup is shown, against plain frames of the same screen.
+        // The machine may be busy with other work: plain frames are measured beside each sample, and
+        // what is reported is the median of the differences.
+        var plain = new List<double>();
         var opening = new List<double>();
+        var openingOver = new List<double>();
         var picture = new List<double>();
         for (var i = 0; i < OPENINGS; i++)
         {
+            var before = Median(Frames(host, 7));
             var start = Stopwatch.GetTimestamp();
             modal.GenericPopupTwoButtons("Popup_Welcome_Title", "Popup_Welcome_Desc", "Popup_Key_NEXT", BUTTON_ACTION.NONE, null, false, true, false, true);
-            var shown = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            picture.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
             host.Step();
-            opening.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
-            picture.Add(shown);
+            var frame = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            opening.Add(frame);
+            openingOver.Add(frame - before);
+            plain.Add(before);
             while (modal.transition)
             {
                 host.Step();
@@ -58,9 +62,10 @@ public static class PopupBenchmark
 
             Frames(host, 3);
             modal.HideImmediate();
-            Frames(host, 5);
+            Frames(host, 3);
         }
 
+        // At rest: blocks of frames with the open popup, each beside a block with it switched off.
         modal.GenericPopupTwoButtons("Popup_Welcome_Title", "Popup_Welcome_Desc", "Popup_Key_NEXT", BUTTON_ACTION.NONE, null, false, true, false, true);
         while (modal.transition)
         {
@@ -68,15 +73,29 @@ public static class PopupBenchmark
         }
 
         Frames(host, 30);
-        var resting = Median(Frames(host, FRAMES));
+        var popup = modal.window!.Node;
+        var restingOver = new List<double>();
+        var resting = new List<double>();
+        for (var i = 0; i < FRAMES / 20; i++)
+        {
+            var shown = Median(Frames(host, 20));
+            popup.SetActive(false);
+            Frames(host, 2);
+            var hidden = Median(Frames(host, 20));
+            popup.SetActive(true);
+            // Back at rest, it is shown from one picture again after its quiet frames.
+            Frames(host, ModalManager.SNAPSHOT_AFTER + 2);
+            resting.Add(shown);
+            restingOver.Add(shown - hidden);
+        }
 
         var lines = new[]
         {
             $"renderer threads LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "(default)"}, window {window.Graphics.Width}x{window.Graphics.Height}",
-            string.Create(CultureInfo.InvariantCulture, $"plain frame of the screen: median {plain:0.000} ms"),
-            string.Create(CultureInfo.InvariantCulture, $"opening a popup (Show with the blurred picture, then its frame): median {Median(opening):0.000} ms, {Median(opening) - plain:0.000} ms over a plain frame (goal <= 8); p90 {Percentile(opening, 0.9):0.000} ms"),
+            string.Create(CultureInfo.InvariantCulture, $"plain frame of the screen: median {Median(plain):0.000} ms"),
+            string.Create(CultureInfo.InvariantCulture, $"opening a popup (Show with the blurred picture, then its frame): median {Median(opening):0.000} ms, {Median(openingOver):0.000} ms over the plain frames beside it (goal <= 8); p90 {Percentile(openingOver, 0.9):0.000} ms"),
             string.Create(CultureInfo.InvariantCulture, $"  of which Show itself (capture, read back, blur, build): median {Median(picture):0.000} ms"),
-            string.Create(CultureInfo.InvariantCulture, $"popup at rest: median frame {resting:0.000} ms, {resting - plain:0.000} ms over a plain frame (goal <= 0.1)"),
+            string.Create(CultureInfo.InvariantCulture, $"popup at rest: median frame {Median(resting):0.000} ms, {Median(restingOver):0.000} ms over the plain frames beside it (goal <= 0.1)"),
         };
         foreach (var line in lines)
         {

@@ -29,6 +29,15 @@ public sealed partial class ModalManager : Singleton<ModalManager>
 
     public int BLUR_HEIGHT { get; private set; } = 178;
 
+    /// <summary>Quiet frames of a resting popup after which the screen is shown from one picture.</summary>
+    public const int SNAPSHOT_AFTER = 10;
+
+    private RenderTarget? _snapshot;
+    private Canvas? _snapshotCanvas;
+    private RawImage? _snapshotImage;
+    private PixelImage? _snapshotPixels;
+    private int _quietFrames;
+
     /// <summary>Parent of the windows; a popup canvas of its own when the scene sets none.</summary>
     public Node? root { get; set; }
 
@@ -283,13 +292,7 @@ public sealed partial class ModalManager : Singleton<ModalManager>
 
     protected override void LateUpdate()
     {
-        // A window at rest over its opaque picture hides everything beneath: the screen skips drawing it.
-        var top = _stack.Count > 0 ? _stack[^1] : null;
-        int? cover = top != null && !transition && !closing && top.CoversScreen && root?.GetComponent<Canvas>() is { } canvas ? canvas.SortOrder : null;
-        if (Host.UI.CoverSortOrder != cover)
-        {
-            Host.UI.CoverSortOrder = cover;
-        }
+        UpdateCover();
 
         // Windows are destroyed in the frame after they were removed, never inside their own callbacks.
         if (!askCleaning)
@@ -309,6 +312,7 @@ public sealed partial class ModalManager : Singleton<ModalManager>
     protected override void OnDestroy()
     {
         blur?.Release();
+        _snapshot?.Release();
         base.OnDestroy();
     }
 
@@ -459,6 +463,71 @@ public sealed partial class ModalManager : Singleton<ModalManager>
         linearBlur.Blur(blurTex!, 2, 2);
         Dim(blurTex!, PopupStyle.Dim);
         blurCount++;
+    }
+
+    /// <summary>
+    /// A window at rest over its opaque picture hides everything beneath, so the screen skips
+    /// drawing it; once the popups have not changed for a few frames the whole screen is kept as one
+    /// picture and shown instead, until anything on the popup canvas changes.
+    /// </summary>
+    private void UpdateCover()
+    {
+        var top = _stack.Count > 0 ? _stack[^1] : null;
+        var canvas = root?.GetComponent<Canvas>();
+        var resting = top != null && canvas != null && !transition && !closing && top.CoversScreen;
+        var g = Host.Graphics;
+        if (!resting || canvas!.IsDirty || _snapshot == null || _snapshot.Width != g.Width || _snapshot.Height != g.Height)
+        {
+            _quietFrames = 0;
+            _snapshotCanvas?.Node.SetActive(false);
+        }
+        else if (++_quietFrames == SNAPSHOT_AFTER)
+        {
+            // Read back and made opaque: a target keeps the coverage of what was blended into it.
+            Host.RenderScreenInto(_snapshot);
+            if (_snapshot.ReadPixels(Host.Graphics, _snapshotPixels!))
+            {
+                var px = _snapshotPixels!.Pixels;
+                for (var i = 3; i < px.Length; i += 4)
+                {
+                    px[i] = 255;
+                }
+
+                _snapshotPixels.Touch();
+                _snapshotCanvas!.Node.SetActive(true);
+            }
+        }
+
+        var sizeChanged = _snapshot == null || _snapshot.Width != g.Width || _snapshot.Height != g.Height;
+        if (resting && sizeChanged)
+        {
+            PrepareSnapshot(canvas!.SortOrder + 1);
+        }
+
+        int? cover = !resting ? null : _snapshotCanvas is { Node.ActiveSelf: true } shown ? shown.SortOrder : canvas!.SortOrder;
+        if (Host.UI.CoverSortOrder != cover)
+        {
+            Host.UI.CoverSortOrder = cover;
+        }
+    }
+
+    private void PrepareSnapshot(int sortOrder)
+    {
+        var g = Host.Graphics;
+        _snapshot?.Release();
+        _snapshot = new RenderTarget(Math.Max(1, g.Width), Math.Max(1, g.Height));
+        if (_snapshotCanvas == null)
+        {
+            _snapshotCanvas = Host.UI.CreateCanvas("ModalSnapshot", sortOrder: sortOrder);
+            var picture = UiSystem.CreateElement("Screen", _snapshotCanvas.Node);
+            picture.Stretch();
+            _snapshotImage = picture.Node.AddComponent(new RawImage { RaycastTarget = false });
+        }
+
+        _snapshotPixels = new PixelImage(_snapshot.Width, _snapshot.Height);
+        _snapshotImage!.Image = _snapshotPixels;
+        _snapshotCanvas.Node.SetActive(false);
+        _quietFrames = 0;
     }
 
     // The backdrop's warm dim goes into the picture itself, which saves drawing a second full-screen layer.

@@ -204,4 +204,24 @@ public sealed class ModalManagerTests
 
         Assert.True(r.Host.QuitRequested);
     }
+
+    [Fact]
+    public void A_resting_popup_hides_the_screen_beneath_and_is_shown_from_one_picture_until_it_changes()
+    {
+        using var r = new PopupRig();
+        var popup = r.OneButton(BUTTON_ACTION.NONE);
+        var canvas = r.Modal.root!.GetComponent<Engine.UI.Canvas>()!;
+        Assert.Equal(canvas.SortOrder, r.Host.UI.CoverSortOrder);
+
+        r.Host.RunFrames(ModalManager.SNAPSHOT_AFTER + 1);
+        Assert.True(r.Host.UI.CoverSortOrder > canvas.SortOrder);
+
+        popup.SetMessage("Something else");
+        r.Host.RunFrame();
+        Assert.Equal(canvas.SortOrder, r.Host.UI.CoverSortOrder);
+
+        popup.Press(popup.rightButton);
+        r.Host.RunFrame();
+        Assert.Null(r.Host.UI.CoverSortOrder);
+    }
 }
