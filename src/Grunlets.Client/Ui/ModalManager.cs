@@ -37,6 +37,8 @@ public sealed partial class ModalManager : Singleton<ModalManager>
     private RawImage? _snapshotImage;
     private PixelImage? _snapshotPixels;
     private int _quietFrames;
+    private int _snapshotWait = SNAPSHOT_AFTER;
+    private ModalWindow? _snapshotOf;
 
     /// <summary>Parent of the windows; a popup canvas of its own when the scene sets none.</summary>
     public Node? root { get; set; }
@@ -476,12 +478,24 @@ public sealed partial class ModalManager : Singleton<ModalManager>
         var canvas = root?.GetComponent<Canvas>();
         var resting = top != null && canvas != null && !transition && !closing && top.CoversScreen;
         var g = Host.Graphics;
+        if (top != _snapshotOf)
+        {
+            _snapshotOf = top;
+            _snapshotWait = SNAPSHOT_AFTER;
+        }
+
         if (!resting || canvas!.IsDirty || _snapshot == null || _snapshot.Width != g.Width || _snapshot.Height != g.Height)
         {
+            if (_snapshotCanvas is { Node.ActiveSelf: true })
+            {
+                // A window that keeps changing (a blinking caret) waits longer each time before it is kept as a picture again.
+                _snapshotWait = Math.Min(_snapshotWait * 2, SNAPSHOT_AFTER * 32);
+                _snapshotCanvas.Node.SetActive(false);
+            }
+
             _quietFrames = 0;
-            _snapshotCanvas?.Node.SetActive(false);
         }
-        else if (++_quietFrames == SNAPSHOT_AFTER)
+        else if (++_quietFrames == _snapshotWait)
         {
             // Read back and made opaque: a target keeps the coverage of what was blended into it.
             Host.RenderScreenInto(_snapshot);
