@@ -15,6 +15,7 @@ public sealed class HeadlessInput : IInputSource
     private Vector2 _scroll;
     private bool _back;
     private bool _close;
+    private readonly List<KeyPress> _keys = [];
 
     public void MoveTo(Vector2 position) => _position = position;
 
@@ -41,9 +42,17 @@ public sealed class HeadlessInput : IInputSource
 
     public void RequestClose() => _close = true;
 
+    /// <summary>A key that goes down in the next frame.</summary>
+    public void PressKey(Key key, KeyModifiers modifiers = KeyModifiers.None, bool repeat = false) =>
+        _keys.Add(new KeyPress(key, modifiers, repeat));
+
     public InputSnapshot Poll()
     {
-        var snapshot = new InputSnapshot(_position, _held, _pressed, _released, _scroll, _back, _close);
+        var snapshot = new InputSnapshot(_position, _held, _pressed, _released, _scroll, _back, _close)
+        {
+            Keys = _keys.Count == 0 ? [] : [.. _keys],
+        };
+        _keys.Clear();
         _pressed = false;
         _released = false;
         _scroll = Vector2.Zero;

@@ -13,4 +13,8 @@ public readonly record struct InputSnapshot(
     bool PointerReleased,
     Vector2 Scroll,
     bool BackPressed,
-    bool CloseRequested);
+    bool CloseRequested)
+{
+    /// <summary>Keys that went down (or repeated) this frame, in order.</summary>
+    public IReadOnlyList<KeyPress> Keys { get; init; } = [];
+}

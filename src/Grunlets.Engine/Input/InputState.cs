@@ -9,6 +9,7 @@ namespace Grunlets.Engine.Input;
 public sealed class InputState
 {
     private readonly List<TouchPoint> _touches = new(1);
+    private readonly List<KeyPress> _keys = new(4);
     private Vector2 _previousPosition;
 
     public Vector2 PointerPosition { get; private set; }
@@ -32,9 +33,26 @@ public sealed class InputState
 
     public bool CloseRequested { get; private set; }
 
+    /// <summary>Keys that went down (or repeated) this frame, in order.</summary>
+    public IReadOnlyList<KeyPress> Keys => _keys;
+
     public IReadOnlyList<TouchPoint> Touches => _touches;
 
     public int TouchCount => _touches.Count;
+
+    /// <summary>Whether the key went down or repeated this frame.</summary>
+    public bool WasPressed(Key key)
+    {
+        foreach (var press in _keys)
+        {
+            if (press.Key == key)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     internal void Apply(in InputSnapshot snapshot)
     {
@@ -47,6 +65,13 @@ public sealed class InputState
         Scroll = snapshot.Scroll;
         BackPressed = snapshot.BackPressed;
         CloseRequested = snapshot.CloseRequested;
+        _keys.Clear();
+        // By index: an idle frame must not allocate an enumerator.
+        var keys = snapshot.Keys ?? [];
+        for (var i = 0; i < keys.Count; i++)
+        {
+            _keys.Add(keys[i]);
+        }
 
         _touches.Clear();
         if (PointerPressed || PointerHeld || PointerReleased)
