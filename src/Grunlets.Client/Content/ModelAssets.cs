@@ -1,3 +1,4 @@
+using Grunlets.Engine.Tasks;
 using System.Collections;
 using System.Runtime.CompilerServices;
 using System.Text;
@@ -94,7 +95,7 @@ public sealed class ModelAssets : Component
             yield return task;
             if (task.IsCompletedSuccessfully)
             {
-                Host.Resources.AddModel(task.Result);
+                Host.Resources.AddModel(TaskResults.Of(task));
             }
             else
             {
