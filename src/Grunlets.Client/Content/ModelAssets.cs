@@ -1,4 +1,3 @@
-using Grunlets.Engine.Tasks;
 using System.Collections;
 using System.Runtime.CompilerServices;
 using System.Text;
@@ -6,6 +5,7 @@ using System.Text.Json.Nodes;
 using Grunlets.Client.Creature;
 using Grunlets.Common.Content;
 using Grunlets.Engine.Animation;
+using Grunlets.Engine.Tasks;
 using Grunlets.Engine.Models;
 using Grunlets.Engine.Rendering;
 using Grunlets.Engine.Scene;
