@@ -233,6 +233,28 @@ public sealed class InteractionTests : IDisposable
     }
 
     [Fact]
+    public void The_model_s_animation_events_reach_the_creature_and_eat_its_food()
+    {
+        var events = CreatureRig.All(_entity.visual!).Select(n => n.GetComponent<AnimationUtils>()).OfType<AnimationUtils>().First();
+        var food = _rig.Host.CreateNode("Food");
+        FeedAction.food = food;
+
+        events.Sleep(1);
+        Assert.True(_entity.sleeping);
+        events.Sleep(0);
+        Assert.False(_entity.sleeping);
+        _entity.weight = 0.5f;
+        events.Shake(0.1f);
+        Assert.Equal(0.05f, _entity.globalShaker!.amplitudeMax, 4);
+        events.PlaySound("SE_Oink"); // no sound manager here: nothing happens
+        events.Eat();
+        _rig.Host.RunFrame();
+
+        Assert.True(food.IsDestroyed);
+        Assert.Null(FeedAction.food);
+    }
+
+    [Fact]
     public void Pointer_movement_is_unscaled_by_the_canvas_s_own_logarithmic_blend()
     {
         using var host = new HeadlessHost(width: 1500, height: 667);
