@@ -155,7 +155,8 @@ public static class DesktopApp
                 else if (options.UntilReady && (failure = first.Failure()) != null)
                     failedFrame = frame;
             }
-            if (script != null && player == null && readyFrame >= 0)
+            // A start stopped at an error popup gets the script too, so that it can still take its pictures and quit.
+            if (script != null && player == null && (readyFrame >= 0 || first.Failure() != null))
                 player = new InputScriptPlayer(host, script, scripted!, Path.GetDirectoryName(Path.GetFullPath(options.InputScript!))!);
             var shown = readyFrame >= 0 && frame == readyFrame + ReadySettleFrames;
             // A start stopped at an error popup waits for a player who is not there: give up at once,
