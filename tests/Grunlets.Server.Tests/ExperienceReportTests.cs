@@ -30,6 +30,7 @@ public sealed class ExperienceReportTests : IAsyncLifetime
             TestServer.Grunlet(101, TestKeys.Me) with { Exp = 40, Lvl = 3 },
             TestServer.Grunlet(102, TestKeys.Me),
             TestServer.Grunlet(103, TestKeys.Me) with { Exp = 600, Lvl = 10 },
+            TestServer.Grunlet(201, TestKeys.Other),
         ]);
 
         _services = EngineServices.CreateHeadless(_folder, log: _log);
@@ -91,6 +92,20 @@ public sealed class ExperienceReportTests : IAsyncLifetime
         Assert.Equal([101, 40, 15], request.input);
         Settle();
         Assert.Equal(55, Detail(101).exp);
+    }
+
+    [Fact]
+    public void The_interaction_times_of_a_creature_go_once_the_server_says_it_belongs_to_someone_else()
+    {
+        OpenedMind(101, [5, 4, 6]).Look();
+        OpenedMind(201, [5, 4, 6]).Look();
+        Assert.True(_services.Store.HasKey("mnd_201_0"));
+
+        Detail(201);
+        Detail(101);
+
+        Assert.False(_services.Store.HasKey("mnd_201_0"));
+        Assert.True(_services.Store.HasKey("mnd_101_0"));
     }
 
     // The creature's detail opened, as the detail screen does, and its mind with these gains a kind.
