@@ -59,7 +59,7 @@ public sealed class GenericPopup : ModalWindow
     {
         ArgumentNullException.ThrowIfNull(msg);
         titleKey = msg;
-        title = msg.Length == 0 ? "" : UiText.Show(msg);
+        title = msg.Length == 0 ? "" : UiText.Show(Host, msg);
         if (!Config.ALPHABET)
         {
             // Titles are one line: the spaces that mark breaks in Japanese and Chinese are not shown.
@@ -73,7 +73,7 @@ public sealed class GenericPopup : ModalWindow
     {
         ArgumentNullException.ThrowIfNull(msg);
         messageKey = msg;
-        message = UiText.Show(msg);
+        message = UiText.Show(Host, msg);
         Refresh();
         if (message.Contains(' ', StringComparison.Ordinal) && !Config.ALPHABET && messageText != null)
         {

@@ -99,7 +99,7 @@ public sealed partial class ModalManager
         [BUTTON_ACTION.ETHER_OUT] = () => ShowTemplate("Ui/Popup/Popup_EtherOut"),
         [BUTTON_ACTION.ETHER_IN] = () => ShowTemplate("Ui/Popup/Popup_EtherIn"),
         [BUTTON_ACTION.TERM] = () => GenericPopupOneButton("Popup_Terms_Title", "Popup_Terms_Desc", "Popup_Key_NEXT", BUTTON_ACTION.TERM_OPEN, null, true, false, false, true),
-        [BUTTON_ACTION.DESCRIPTION_GAS] = () => GenericPopupOneButton(UiText.Get("GAS_Description_Title"), UiText.Get("GAS_Description_text_01"), "Popup_Key_CLOSE", BUTTON_ACTION.NONE, null, false, true, false, true),
+        [BUTTON_ACTION.DESCRIPTION_GAS] = () => GenericPopupOneButton(UiText.Get(Host, "GAS_Description_Title"), UiText.Get(Host, "GAS_Description_text_01"), "Popup_Key_CLOSE", BUTTON_ACTION.NONE, null, false, true, false, true),
         [BUTTON_ACTION.HELP] = () => OpenDocument("doc?p=help"),
         [BUTTON_ACTION.TERM_OPEN] = () => OpenDocument("doc?p=term"),
         [BUTTON_ACTION.TERM_ACCEPT] = AcceptTerms,

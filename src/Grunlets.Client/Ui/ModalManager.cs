@@ -109,7 +109,7 @@ public sealed partial class ModalManager : Singleton<ModalManager>
     }
 
     /// <summary>The text of <paramref name="key"/>, empty when there is none.</summary>
-    public string GetText(string key) => UiText.Get(key);
+    public string GetText(string key) => UiText.Get(Host, key);
 
     /// <summary>The fallback table's text of <paramref name="key"/>, empty when there is none.</summary>
     public string FallbackText(string key) => textDatas?.records.Find(r => r.key == key)?.text is { } t ? Manager.ReplaceText(t) : "";
@@ -372,10 +372,10 @@ public sealed partial class ModalManager : Singleton<ModalManager>
         }
 
         var frame = kit.Frame(root, Template.LastPart(template), new System.Numerics.Vector2(PopupStyle.PANEL_WIDTH, 420), headline: false);
-        frame.Title.Content = UiText.Show("Popup_NotReady_Title");
+        frame.Title.Content = UiText.Show(Host, "Popup_NotReady_Title");
         var note = PopupKit.Label(frame.Panel.Node, "Message", 30, bold: false, PopupStyle.Ink);
         note.Wrap = true;
-        note.Content = UiText.Show("Popup_NotReady_Desc");
+        note.Content = UiText.Show(Host, "Popup_NotReady_Desc");
         PopupKit.Place(note.RectTransform, 130, 120, PopupStyle.PANEL_WIDTH - 90);
         var close = kit.Button(frame.Panel.Node, "CloseButton", 0, 40, 340, primary: true);
         close.action = BUTTON_ACTION.CLOSE_WINDOW;

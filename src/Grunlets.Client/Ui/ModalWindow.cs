@@ -142,7 +142,7 @@ public class ModalWindow : Component
     {
         ArgumentNullException.ThrowIfNull(element);
         element.Language = UiText.Language;
-        element.Content = UiText.Show(key ?? "");
+        element.Content = UiText.Show(Host, key ?? "");
     }
 
     /// <summary>Starts sequence <paramref name="idx"/> on every sequencer of the window.</summary>

@@ -1,4 +1,5 @@
 using Grunlets.Client.Core;
+using Grunlets.Engine.Hosting;
 using Grunlets.Engine.Rendering;
 
 namespace Grunlets.Client.Ui;
@@ -7,23 +8,25 @@ namespace Grunlets.Client.Ui;
 public static class UiText
 {
     /// <summary>The current language's text of <paramref name="key"/>, colour markers replaced; empty when there is none.</summary>
-    public static string Get(string key)
+    public static string Get(GameHost host, string key)
     {
+        ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(key);
         if (key.Length == 0)
         {
             return "";
         }
 
-        var text = Manager.Instance?.GetText(key).text ?? "";
-        return text.Length > 0 ? text : ModalManager.Instance?.FallbackText(key) ?? "";
+        // The managers of this host: tests run several hosts side by side.
+        var text = host.FindObjectOfType<Manager>(includeInactive: true)?.GetText(key).text ?? "";
+        return text.Length > 0 ? text : host.FindObjectOfType<ModalManager>(includeInactive: true)?.FallbackText(key) ?? "";
     }
 
     /// <summary>The text of a key with "|" as line breaks, or the argument itself when no table has it (callers may pass ready text).</summary>
-    public static string Show(string keyOrText)
+    public static string Show(GameHost host, string keyOrText)
     {
         ArgumentNullException.ThrowIfNull(keyOrText);
-        var text = Get(keyOrText);
+        var text = Get(host, keyOrText);
         return (text.Length == 0 ? keyOrText : text).Replace('|', '\n');
     }
 

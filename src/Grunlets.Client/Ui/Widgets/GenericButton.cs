@@ -92,7 +92,7 @@ public sealed class GenericButton : Component, IPointerDownHandler, IPointerUpHa
         }
 
         label.Language = UiText.Language;
-        var text = UiText.Show(key);
+        var text = UiText.Show(Host, key);
         if (text.Length > 0)
         {
             label.Content = text;

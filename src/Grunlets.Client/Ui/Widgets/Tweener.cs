@@ -350,7 +350,7 @@ public sealed class Tweener : Component
 
     private void Notify(float p)
     {
-        var target = callbackTarget ?? Manager.Instance?.Node;
+        var target = callbackTarget ?? Host.FindObjectOfType<Manager>(includeInactive: true)?.Node;
         if (target == null || target.IsDestroyed)
         {
             return;
