@@ -20,7 +20,7 @@ public sealed class PopupWalkTests : IClassFixture<PopupWalkTests.Walk>
         _walk = walk;
     }
 
-    public sealed class Walk : IDisposable
+    public sealed class Walk : ScriptedWalk
     {
         public const string Script = """
             # The popup demo (canvas units); the welcome popup starts opening at frame 31.
@@ -38,30 +38,9 @@ public sealed class PopupWalkTests : IClassFixture<PopupWalkTests.Walk>
             """;
 
         public Walk()
+            : base("--popup-demo", Script, new Dictionary<string, string?> { ["GRUNLETS_LANG"] = "en" })
         {
-            Folder = Path.Combine(Path.GetTempPath(), "grunlets-popups-" + Guid.NewGuid().ToString("N"));
-            Directory.CreateDirectory(Folder);
-            var script = Path.Combine(Folder, "walk.txt");
-            File.WriteAllText(script, Script);
-            Result = DesktopProcess.Run(["--popup-demo", "--input-script", script, "--data-dir", Path.Combine(Folder, "data")], new Dictionary<string, string?> { ["GRUNLETS_LANG"] = "en" });
         }
-
-        public string Folder { get; }
-
-        public DesktopProcess.Result Result { get; }
-
-        public PixelGrid Shot(string name)
-        {
-            Assert.True(Result.ExitCode == 0, $"exit {Result.ExitCode}: {Result.Errors}");
-            var path = Path.Combine(Folder, name + ".png");
-            Assert.True(File.Exists(path), $"no screenshot {name}");
-            return PixelGrid.LoadPng(path);
-        }
-
-        /// <summary>The run's log, in order (the console splits warnings from the rest).</summary>
-        public string Log() => File.ReadAllText(Path.Combine(Folder, "data", "grunlets.log"));
-
-        public void Dispose() => Directory.Delete(Folder, recursive: true);
     }
 
     private static RectangleF Canvas(float left, float top, float right, float bottom) =>
