@@ -36,18 +36,18 @@ public static class CreatureRenderBenchmark
         using (var host = new GameHost(services, window.Graphics, new HeadlessInput(), new SystemClock()))
         {
             var stage = new CreatureStage(host);
-            lines.Add(Line("empty frame (camera, nothing drawn)", Fps(host)));
+            lines.Add(Line("empty frame (camera, nothing drawn)", Fps(host, "empty")));
 
             var landscape = stage.Landscape();
-            lines.Add(Line("landscape alone", Fps(host)));
+            lines.Add(Line("landscape alone", Fps(host, "landscape")));
             lines.Add($"  landscape: {stage.Model("Landscape_01").VertexCount} vertices, {stage.Model("Landscape_01").TriangleCount} triangles");
             landscape.SetActive(false);
             var creature = stage.Add("Body_00", [.. CreatureStage.DefaultParts, "HeadAcc_05", "BodyAcc_01"], Vector3.Zero);
             creature.Animator.SetBool("Walk", true);
-            lines.Add(Line("one creature alone", Fps(host)));
+            lines.Add(Line("one creature alone", Fps(host, "creature")));
             landscape.SetActive(true);
             Canvas(host);
-            lines.Add(Line("landscape + 1 creature + UI canvas (goal >= 60)", Fps(host)));
+            lines.Add(Line("landscape + 1 creature + UI canvas (goal >= 60)", Fps(host, "one")));
             var vertices = creature.Root.GetComponentsInChildren<SkinnedMeshRenderer>().Sum(r => r.Mesh!.VertexCount);
             lines.Add($"  one creature: {vertices} vertices, {creature.Root.GetComponentsInChildren<SkinnedMeshRenderer>().Count} skinned meshes, {window.Graphics.SurfaceDraws} draws a frame");
 
@@ -61,7 +61,7 @@ public static class CreatureRenderBenchmark
                 crowd.Add(c);
             }
 
-            lines.Add(Line("landscape + 12 creatures + UI canvas (goal >= 30)", Fps(host)));
+            lines.Add(Line("landscape + 12 creatures + UI canvas (goal >= 30)", Fps(host, "twelve")));
 
             var (gpu, cpu) = CreatureCpu(host, creature);
             lines.Add(string.Create(CultureInfo.InvariantCulture, $"one creature, sampling + bone palettes (GPU skinning): {gpu * 1000:0.000} ms a frame (goal <= 0.1)"));
@@ -80,9 +80,11 @@ public static class CreatureRenderBenchmark
             Console.WriteLine(line);
     }
 
+    private static string ShotFolder => Environment.GetEnvironmentVariable("GRUNLETS_RENDER_SHOTS") is { Length: > 0 } folder ? folder : Path.Combine(AppContext.BaseDirectory, "render-shots");
+
     private static string Line(string what, double fps) => string.Create(CultureInfo.InvariantCulture, $"{what}: {fps:0.0} fps ({1000.0 / fps:0.00} ms)");
 
-    private static double Fps(GameHost host)
+    private static double Fps(GameHost host, string? shot = null)
     {
         for (var i = 0; i < WARMUP; i++)
             host.Step();
@@ -93,6 +95,25 @@ public static class CreatureRenderBenchmark
             host.Step();
         var fps = FRAMES / clock.Elapsed.TotalSeconds;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    (in draw calls: rigid {graphics.DrawTicks[0] * 1000.0 / Stopwatch.Frequency / FRAMES:0.00} ms, skinned {graphics.DrawTicks[1] * 1000.0 / Stopwatch.Frequency / FRAMES:0.00} ms a frame)"));
+        if (Environment.GetEnvironmentVariable("GRUNLETS_RENDER_PROFILE") == "1")
+        {
+            var profile = new Grunlets.Engine.Raylib.Rendering.FrameProfile();
+            graphics.Profile = profile;
+            for (var i = 0; i < 61; i++)
+                host.Step();
+            graphics.Profile = null;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    profiled ({fps:0.0} fps unprofiled):"));
+            foreach (var line in profile.Lines())
+                Console.WriteLine("      " + line);
+        }
+
+        if (shot != null)
+        {
+            // What was measured, to compare looks between settings.
+            graphics.RequestScreenshot(Path.Combine(ShotFolder, shot + ".png"));
+            host.Step();
+        }
+
         return fps;
     }
 

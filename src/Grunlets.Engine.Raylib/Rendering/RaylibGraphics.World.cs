@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Grunlets.Engine.Rendering;
 using Raylib_cs;
 using EngineMaterial = Grunlets.Engine.Rendering.Material;
@@ -14,7 +13,6 @@ namespace Grunlets.Engine.Raylib.Rendering;
 public sealed partial class RaylibGraphics
 {
     private const int RL_FLOAT = 0x1406;
-    private const uint GL_DEPTH_BUFFER_BIT = 0x00000100;
     private const int JOINTS_LOCATION = 6;
     private const int WEIGHTS_LOCATION = 7;
 
@@ -243,6 +241,7 @@ public sealed partial class RaylibGraphics
     {
         if (_inWorld)
             throw new InvalidOperationException("the world pass has already begun");
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         _inWorld = true;
         _view = view;
         _pass++;
@@ -299,6 +298,7 @@ public sealed partial class RaylibGraphics
         Rlgl.MultMatrixf((float*)&viewMatrix);
         Rlgl.EnableDepthTest();
         _shader.SetLight(view.LightDirection, view.Ambient);
+        Charge("world clear", started);
     }
 
     /// <summary>OpenGL's perspective (depth -1..1), in System.Numerics' row-vector layout.</summary>
@@ -324,6 +324,7 @@ public sealed partial class RaylibGraphics
             throw new InvalidOperationException("meshes are drawn inside the world pass");
         if (!_meshes.TryGetValue(mesh.Id, out var gpu))
             return;
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(surface.Color);
         var texture = _white;
         if (_textures.TryGetValue(surface.Texture.Id, out var own))
@@ -333,6 +334,7 @@ public sealed partial class RaylibGraphics
         // System.Numerics matrices multiply row vectors; raylib's are their transpose.
         Raylib_cs.Raylib.DrawMesh(gpu.Native, _material, Matrix4x4.Transpose(world));
         SurfaceDraws++;
+        Charge(surface.Lit ? "mesh (lit)" : "mesh (unlit)", started);
     }
 
     public unsafe void DrawSurface(in SurfaceDraw draw, ReadOnlySpan<BoundTexture> textures, ReadOnlySpan<Matrix4x4> bones)
@@ -341,6 +343,7 @@ public sealed partial class RaylibGraphics
             throw new InvalidOperationException("meshes are drawn inside the world pass");
         if (!_meshes.TryGetValue(draw.Mesh.Id, out var gpu) || !_programs.TryGetValue(draw.Shader.Id, out var program))
             return;
+        var submitted = System.Diagnostics.Stopwatch.GetTimestamp();
 
         var material = draw.Material;
         if (program.LastFrame != _pass)
@@ -429,7 +432,10 @@ public sealed partial class RaylibGraphics
             Rlgl.DisableDepthMask();
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib_cs.Raylib.DrawMesh(gpu.Native, _surfaceMaterial, Matrix4x4.Transpose(draw.World));
-        DrawTicks[skinned ? 1 : 0] += System.Diagnostics.Stopwatch.GetTimestamp() - started;
+        var ended = System.Diagnostics.Stopwatch.GetTimestamp();
+        DrawTicks[skinned ? 1 : 0] += ended - started;
+        if (Profile != null)
+            Charge($"{program.Name}{(skinned ? " skinned" : "")} '{material.Name}'", submitted, ended);
         if (!material.DepthWrite)
             Rlgl.EnableDepthMask();
         if (material.DoubleSided)
@@ -443,6 +449,7 @@ public sealed partial class RaylibGraphics
             throw new InvalidOperationException("billboards are drawn inside the world pass");
         if (billboards.IsEmpty)
             return;
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         if (!_textures.TryGetValue(texture.Id, out var native))
             native = _textures[_dotId];
         Matrix4x4.Invert(_viewMatrix, out var cameraToWorld);
@@ -475,6 +482,7 @@ public sealed partial class RaylibGraphics
             Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.EnableDepthMask();
         SurfaceDraws++;
+        Charge("particles", started);
     }
 
     private static void Corner(Vector3 p, float u, float v)
@@ -495,16 +503,14 @@ public sealed partial class RaylibGraphics
             _targetBound = false;
         }
         Rlgl.Viewport(0, 0, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
+        _layerStarted = System.Diagnostics.Stopwatch.GetTimestamp();
     }
-
-    [DllImport("libGL.so.1", EntryPoint = "glClear")]
-    private static extern void GlClear(uint mask);
 
     private static void ClearDepth()
     {
         try
         {
-            GlClear(GL_DEPTH_BUFFER_BIT);
+            GlNative.Clear(GlNative.DEPTH_BUFFER_BIT);
         }
         catch (DllNotFoundException)
         {

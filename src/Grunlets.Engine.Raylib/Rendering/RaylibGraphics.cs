@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Drawing;
 using System.Numerics;
 using Grunlets.Engine.Raylib.Fonts;
@@ -29,6 +30,7 @@ public sealed partial class RaylibGraphics : IGraphics, IFrameBoundary, IDisposa
     private bool _inWorld;
     private int _worldPasses;
     private string? _screenshotPath;
+    private long _layerStarted;
 
     public RaylibGraphics(FontLibrary fonts)
     {
@@ -58,12 +60,31 @@ public sealed partial class RaylibGraphics : IGraphics, IFrameBoundary, IDisposa
         ScreenshotError = null;
     }
 
+    /// <summary>Attach to see where frames spend their time (slows them; see <see cref="FrameProfile"/>).</summary>
+    public FrameProfile? Profile { get; set; }
+
     public void BeginFrame()
     {
+        Profile?.FrameStarted();
+        var started = Stopwatch.GetTimestamp();
         Raylib_cs.Raylib.BeginDrawing();
         Raylib_cs.Raylib.ClearBackground(ToColor(ClearColor));
+        Charge("frame clear", started);
         _clips.Clear();
         _worldPasses = 0;
+        _layerStarted = Stopwatch.GetTimestamp();
+    }
+
+    /// <summary>With a profile: waits for the renderer and charges the time since <paramref name="started"/> to a phase.</summary>
+    private void Charge(string phase, long started, long callEnded = 0)
+    {
+        if (Profile == null)
+            return;
+        if (callEnded == 0)
+            callEnded = Stopwatch.GetTimestamp();
+        Rlgl.DrawRenderBatchActive();
+        GlNative.Finish();
+        Profile.Add(phase, callEnded - started, Stopwatch.GetTimestamp() - started);
     }
 
     /// <summary>Presents the frame (raylib then waits for the target frame rate).</summary>
@@ -75,6 +96,7 @@ public sealed partial class RaylibGraphics : IGraphics, IFrameBoundary, IDisposa
                 EndWorld();
             while (_clips.Count > 0)
                 PopClip();
+            Charge("2D layer", _layerStarted);
             if (_screenshotPath != null)
             {
                 var path = _screenshotPath;
@@ -92,7 +114,9 @@ public sealed partial class RaylibGraphics : IGraphics, IFrameBoundary, IDisposa
         }
         finally
         {
+            var presenting = Stopwatch.GetTimestamp();
             Raylib_cs.Raylib.EndDrawing();
+            Charge("present", presenting);
         }
     }
 
