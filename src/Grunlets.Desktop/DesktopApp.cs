@@ -72,6 +72,7 @@ public static class DesktopApp
             // A capture renders as fast as it can, and so does the start of a live run (see FastStart).
             using var window = RaylibWindow.Open(new WindowOptions { TargetFps = 0 }, FontFiles.Default());
             using var services = EngineServices.CreateDesktop(options.DataDirectory, window.Clipboard);
+            services.Log.Info($"Graphics: {window.QualityNote}.");
             if (!options.IsFixedCapture)
             {
                 // A capture is a picture; it leaves the sound device (and its probing) alone.

@@ -8,5 +8,9 @@ public sealed record WindowOptions
     public int Height { get; init; } = 960;
     public int TargetFps { get; init; } = 60;
     public bool Resizable { get; init; } = true;
+    /// <summary>Multisampled edges where the renderer quality is <see cref="Rendering.RenderQuality.Full"/>.</summary>
     public bool Antialiasing { get; init; } = true;
+
+    /// <summary>The renderer quality; null: from GRUNLETS_RENDER_QUALITY, else chosen by the renderer.</summary>
+    public Rendering.RenderQuality? Quality { get; init; }
 }

@@ -31,6 +31,7 @@ public static class CreatureRenderBenchmark
         var lines = new List<string>
         {
             $"renderer threads LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "(default)"}, window {window.Graphics.Width}x{window.Graphics.Height}",
+            window.QualityNote,
         };
 
         using (var host = new GameHost(services, window.Graphics, new HeadlessInput(), new SystemClock()))

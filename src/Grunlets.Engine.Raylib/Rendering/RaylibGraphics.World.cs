@@ -24,11 +24,11 @@ public sealed partial class RaylibGraphics
         ["_FogDensity"] = 0f,
     };
 
-    private readonly Dictionary<int, SurfaceShader> _programs = [];
+    private readonly Dictionary<int, ShaderFamily> _programs = [];
+    private readonly ShaderVariant _surfaceVariant;
     private readonly Dictionary<int, RenderTexture2D> _targets = [];
     private readonly HashSet<int> _targetTextures = [];
     private readonly Matrix4x4[] _bonesUpload = new Matrix4x4[ShaderSources.MAX_BONES];
-    private readonly Matrix4x4[] _normalsUpload = new Matrix4x4[ShaderSources.MAX_BONES];
     private RlMaterial _surfaceMaterial;
     private int _dotId;
     private int _clearId;
@@ -181,12 +181,10 @@ public sealed partial class RaylibGraphics
 
     public ShaderHandle LoadShader(string name)
     {
-        var fragment = ShaderSources.Fragment(name);
-        if (fragment == null)
+        if (!ShaderSources.Exists(name))
             return default;
-        var program = new SurfaceShader(name, fragment);
         var id = _nextId++;
-        _programs.Add(id, program);
+        _programs.Add(id, new ShaderFamily(name));
         return new ShaderHandle(id);
     }
 
@@ -297,7 +295,7 @@ public sealed partial class RaylibGraphics
         var viewMatrix = _viewMatrix;
         Rlgl.MultMatrixf((float*)&viewMatrix);
         Rlgl.EnableDepthTest();
-        _shader.SetLight(view.LightDirection, view.Ambient);
+        _shader.SetLight(view.LightDirection, view.Ambient, view.Position);
         Charge("world clear", started);
     }
 
@@ -341,11 +339,25 @@ public sealed partial class RaylibGraphics
     {
         if (!_inWorld)
             throw new InvalidOperationException("meshes are drawn inside the world pass");
-        if (!_meshes.TryGetValue(draw.Mesh.Id, out var gpu) || !_programs.TryGetValue(draw.Shader.Id, out var program))
+        if (!_meshes.TryGetValue(draw.Mesh.Id, out var gpu) || !_programs.TryGetValue(draw.Shader.Id, out var family))
             return;
         var submitted = System.Diagnostics.Stopwatch.GetTimestamp();
 
         var material = draw.Material;
+        var skinned = gpu.Skinned && bones.Length > 0;
+        var variant = _surfaceVariant | (skinned ? ShaderVariant.Skinned : ShaderVariant.None);
+        foreach (var bound in textures)
+        {
+            // A slot left empty samples nothing: white for the main texture, no pattern.
+            if (!_textures.ContainsKey(bound.Handle.Id))
+                continue;
+            if (bound.Name == "_MainTex")
+                variant |= ShaderVariant.MainTexture;
+            else if (bound.Name == "_PatternTex")
+                variant |= ShaderVariant.PatternTexture;
+        }
+
+        var program = family.Get(variant);
         if (program.LastFrame != _pass)
         {
             program.LastFrame = _pass;
@@ -394,33 +406,18 @@ public sealed partial class RaylibGraphics
                 break;
             }
             _surfaceMaterial.Maps[(int)MaterialMapIndex.Albedo + i].Texture = texture;
-            program.SetVector(slots[i] + "_ST", st);
+            program.SetVector(program.TextureScaleNames[i], st);
         }
 
-        var skinned = gpu.Skinned && bones.Length > 0;
-        program.SetInt(program.Skinned, skinned ? 1 : 0);
         if (skinned && program.Bones >= 0)
         {
             var count = Math.Min(bones.Length, ShaderSources.MAX_BONES);
             for (var i = 0; i < count; i++)
-            {
                 _bonesUpload[i] = Matrix4x4.Transpose(bones[i]);
-                // The inverse transpose turns normals right under a squashed bone (the paper body).
-                var m = bones[i];
-                m.Translation = Vector3.Zero;
-                _normalsUpload[i] = Matrix4x4.Invert(m, out var inverse) ? inverse : Matrix4x4.Identity;
-            }
             Rlgl.EnableShader(program.Shader.Id);
             fixed (Matrix4x4* data = _bonesUpload)
             {
                 Rlgl.SetUniformMatrices(program.Bones, data, count);
-            }
-            if (program.BoneNormals >= 0)
-            {
-                fixed (Matrix4x4* data = _normalsUpload)
-                {
-                    Rlgl.SetUniformMatrices(program.BoneNormals, data, count);
-                }
             }
         }
 
@@ -430,8 +427,14 @@ public sealed partial class RaylibGraphics
             Rlgl.DisableBackfaceCulling();
         if (!material.DepthWrite)
             Rlgl.DisableDepthMask();
+        // Scenery that covers what is behind it need not read the pixels back to blend.
+        var unblended = program.Opaque && !material.IsBlended;
+        if (unblended)
+            Rlgl.DisableColorBlend();
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib_cs.Raylib.DrawMesh(gpu.Native, _surfaceMaterial, Matrix4x4.Transpose(draw.World));
+        if (unblended)
+            Rlgl.EnableColorBlend();
         var ended = System.Diagnostics.Stopwatch.GetTimestamp();
         DrawTicks[skinned ? 1 : 0] += ended - started;
         if (Profile != null)

@@ -32,15 +32,20 @@ public sealed partial class RaylibGraphics : IGraphics, IFrameBoundary, IDisposa
     private string? _screenshotPath;
     private long _layerStarted;
 
-    public RaylibGraphics(FontLibrary fonts)
+    public RaylibGraphics(FontLibrary fonts, RenderQuality quality = RenderQuality.Full)
     {
         _fonts = fonts;
-        _shader = new LitShader();
+        Quality = quality;
+        _surfaceVariant = quality == RenderQuality.Software ? ShaderVariant.VertexLight | ShaderVariant.SoftEdges : ShaderVariant.None;
+        _shader = new LitShader(quality);
         _material = Raylib_cs.Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         InitWorld();
     }
+
+    /// <summary>What the 3D layer asks of the machine (chosen when the window opened).</summary>
+    public RenderQuality Quality { get; }
 
     public int Width => Raylib_cs.Raylib.GetRenderWidth();
     public int Height => Raylib_cs.Raylib.GetRenderHeight();
