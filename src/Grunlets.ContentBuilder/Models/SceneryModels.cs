@@ -21,7 +21,8 @@ public static class SceneryModels
     public static ModelFile Landscape()
     {
         var file = new ModelFile(LANDSCAPE);
-        var root = file.AddNode(LANDSCAPE, -1, Vector3.Zero);
+        // Scenery that stays put: a renderer may keep its picture while the camera rests.
+        var root = file.AddNode(LANDSCAPE, -1, Vector3.Zero, new JsonObject { ["still"] = true });
 
         var sky = new MeshBuilder();
         var dome = sky.Surface(48, 24, (d, _) => d * 60f);

@@ -11,15 +11,19 @@ namespace Grunlets.Engine.Raylib.Rendering;
 /// </summary>
 public sealed class LitShader : IDisposable
 {
-    private const string VertexLightSource = """
+    private const string Inputs = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
-        uniform mat4 matModel;
         uniform mat4 matNormal;
+
+        """;
+
+    private const string VertexLightSource = Inputs + """
+        uniform mat4 matModel;
         uniform vec3 lightDirection;
         uniform vec3 ambient;
         uniform vec3 eye;
@@ -55,14 +59,7 @@ public sealed class LitShader : IDisposable
         }
         """;
 
-    private const string VertexSource = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        uniform mat4 matNormal;
+    private const string VertexSource = Inputs + """
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;

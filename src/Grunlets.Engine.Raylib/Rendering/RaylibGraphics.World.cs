@@ -32,11 +32,15 @@ public sealed partial class RaylibGraphics
     private RlMaterial _surfaceMaterial;
     private int _dotId;
     private int _clearId;
-    private int _pass;
+    private int _passNumber;
+    private PassTarget _pass;
     private WorldView _view;
     private Matrix4x4 _viewMatrix;
     private Matrix4x4 _projection;
     private bool _targetBound;
+
+    /// <summary>The framebuffer a world pass draws into, its size, and whether the pass clears all of it.</summary>
+    private readonly record struct PassTarget(uint Framebuffer, int Width, int Height, bool ClearsWhole);
 
     private readonly record struct GpuMesh(Mesh Native, uint Joints, uint Weights, bool Skinned, int IndexCount);
 
@@ -77,6 +81,7 @@ public sealed partial class RaylibGraphics
 
     private unsafe void DisposeWorld()
     {
+        DisposeStillPictures();
         foreach (var mesh in _meshes.Values)
             Unload(mesh);
         _meshes.Clear();
@@ -242,7 +247,7 @@ public sealed partial class RaylibGraphics
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         _inWorld = true;
         _view = view;
-        _pass++;
+        _passNumber++;
         SurfaceDraws = _worldPasses == 0 ? 0 : SurfaceDraws;
         _worldPasses++;
         Rlgl.DrawRenderBatchActive();
@@ -268,6 +273,7 @@ public sealed partial class RaylibGraphics
         var h = Math.Max(1, (int)MathF.Round(vp.Height * targetHeight));
         Rlgl.Viewport(x, targetHeight - y - h, w, h);
         var whole = x == 0 && y == 0 && w == targetWidth && h == targetHeight;
+        _pass = new PassTarget(_targetBound ? target.Id : 0, targetWidth, targetHeight, whole && view.Clear == CameraClear.Color);
         if (view.Clear != CameraClear.Nothing)
         {
             if (!whole)
@@ -358,9 +364,9 @@ public sealed partial class RaylibGraphics
         }
 
         var program = family.Get(variant);
-        if (program.LastFrame != _pass)
+        if (program.LastFrame != _passNumber)
         {
-            program.LastFrame = _pass;
+            program.LastFrame = _passNumber;
             program.SetVector3("_LightDirection", _view.LightDirection.LengthSquared() > 0f ? Vector3.Normalize(_view.LightDirection) : -Vector3.UnitY);
             program.SetVector3("_Ambient", new Vector3(_view.Ambient.R, _view.Ambient.G, _view.Ambient.B));
             program.SetVector3("_CameraPosition", _view.Position);

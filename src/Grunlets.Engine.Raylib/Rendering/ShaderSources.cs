@@ -120,13 +120,16 @@ internal static class ShaderSources
         }
         """;
 
-    private const string MainTexture = """
-        uniform sampler2D _MainTex;
-        uniform vec4 _MainTex_ST;
-        #ifdef MAIN_TEXTURE
-        vec4 mainTexel(vec2 uv) { return texture(_MainTex, st(uv, _MainTex_ST)); }
+    private static readonly string MainTexture = Sampler("_MainTex", "MAIN_TEXTURE", "mainTexel", "vec4(1.0)");
+
+    /// <summary>A texture slot and the function that reads it: the fetch when the variant binds it, else a constant.</summary>
+    private static string Sampler(string slot, string define, string function, string unbound) => $$"""
+        uniform sampler2D {{slot}};
+        uniform vec4 {{slot}}_ST;
+        #ifdef {{define}}
+        vec4 {{function}}(vec2 uv) { return texture({{slot}}, st(uv, {{slot}}_ST)); }
         #else
-        vec4 mainTexel(vec2 uv) { return vec4(1.0); }
+        vec4 {{function}}(vec2 uv) { return {{unbound}}; }
         #endif
         """;
 
@@ -148,13 +151,8 @@ internal static class ShaderSources
             uniform float _SLightRadius;
             uniform float _SLightPower;
             uniform vec4 _RimColor;
-            uniform sampler2D _PatternTex;
-            uniform vec4 _PatternTex_ST;
-            #ifdef PATTERN_TEXTURE
-            vec4 patternTexel(vec2 uv) { return texture(_PatternTex, st(uv, _PatternTex_ST)); }
-            #else
-            vec4 patternTexel(vec2 uv) { return vec4(0.0); }
-            #endif
+            """ + Sampler("_PatternTex", "PATTERN_TEXTURE", "patternTexel", "vec4(0.0)") + """
+
             float twoTone(float wrap) { return smoothstep(0.28, 0.72, wrap); }
             float sphereShadow(vec3 world)
             {

@@ -12,6 +12,7 @@ namespace Grunlets.Engine.Models;
 /// copy of the material (textures found by name), skinned renderers bound to the new bone nodes,
 /// an <see cref="Animator"/> on the root when a controller is given, and the components the
 /// nodes' extras name (through <see cref="ComponentBuilders"/>, else kept in <see cref="NodeExtras"/>).
+/// Rigid renderers below a node whose extras say <c>"still": true</c> are <see cref="Renderer.Still"/> scenery.
 /// </summary>
 public sealed class ModelInstantiator
 {
@@ -78,7 +79,7 @@ public sealed class ModelInstantiator
                 }
                 else
                 {
-                    node.AddComponent(new SurfaceRenderer { Mesh = primitive.Mesh, Material = material, SourceModel = asset });
+                    node.AddComponent(new SurfaceRenderer { Mesh = primitive.Mesh, Material = material, SourceModel = asset, Still = IsStill(asset, modelNode) });
                 }
             }
         }
@@ -110,6 +111,19 @@ public sealed class ModelInstantiator
         }
 
         return root;
+    }
+
+    private static bool IsStill(ModelAsset asset, ModelNode node)
+    {
+        for (var at = node; at != null; at = at.Parent >= 0 ? asset.Nodes[at.Parent] : null)
+        {
+            if (at.Extras?["still"] is JsonValue value && value.TryGetValue<bool>(out var still))
+            {
+                return still;
+            }
+        }
+
+        return false;
     }
 
     private Node Build(GameHost host, ModelAsset asset, int index, Node? parent, Node[] nodes)
