@@ -67,7 +67,7 @@ public static class BodyModels
         var center = (p.Torso + p.Head) * 0.5f;
         var skin = BodyReach(file, bones, layout);
 
-        var body = mesh.Surface(64, 44, (dir, _) => center + (dir * Cast(field, center, dir)));
+        var body = mesh.Surface(48, 32, (dir, _) => center + (dir * Cast(field, center, dir)));
         mesh.Orient(body, q => q - center);
         mesh.SmoothNormals(body.First, body.Count);
         mesh.Skin(body.First, body.Count, skin);
@@ -81,7 +81,7 @@ public static class BodyModels
                 var low = CreatureSkeleton.At(layout, $"Bone_Leg_{leg}3");
                 var foot = CreatureSkeleton.At(layout, $"Bone_Leg_{leg}4");
                 var r = design.LegRadius;
-                var piece = Shapes.Tube(mesh, [(top, r * 0.95f), (mid, r), (low, r * 1.02f), (foot with { Y = r * 1.08f * 0.9f }, r * 1.08f)], Vector4.One, 16);
+                var piece = Shapes.Tube(mesh, [(top, r * 0.95f), (mid, r), (low, r * 1.02f), (foot with { Y = r * 1.08f * 0.9f }, r * 1.08f)], Vector4.One, 12);
                 // Legs take the bottom rows of the body's textures, where sock patterns live.
                 for (var v = piece.First; v < piece.First + piece.Count; v++)
                 {

@@ -160,7 +160,7 @@ public static class PartModels
                 path.Add((b1 - (up * 0.012f) + (dir * along), width));
             }
 
-            var piece = Shapes.Tube(mesh, path, Vector4.One, 16, squash: style.Flat);
+            var piece = Shapes.Tube(mesh, path, Vector4.One, 12, squash: style.Flat);
             mesh.Skin(piece.First, piece.Count,
             [
                 new(J(file, bones, $"Bone_Ear_{side}1"), path[0].Item1, path[3].Item1, 0.02f),
@@ -317,7 +317,7 @@ public static class PartModels
             _ => (0.03f, 0.03f, 0.02f),
         };
         var tip = baseCenter + new Vector3(0, value == 5 ? 0.01f : 0f, -len);
-        var snout = Shapes.Ellipsoid(mesh, (baseCenter + tip) * 0.5f, new Vector3(w, h, len * 0.75f + 0.008f), Vector4.One, 24, 16,
+        var snout = Shapes.Ellipsoid(mesh, (baseCenter + tip) * 0.5f, new Vector3(w, h, len * 0.75f + 0.008f), Vector4.One, 18, 12,
             value == 6 ? Quaternion.CreateFromYawPitchRoll(0, 0, MathF.PI / 4f) : null);
         mesh.Skin(snout.First, snout.Count,
         [
@@ -327,7 +327,7 @@ public static class PartModels
         foreach (var x in new[] { -1f, 1f })
         {
             var hole = tip + new Vector3(x * w * 0.35f, 0.002f, -0.006f);
-            var piece = Shapes.Ellipsoid(nostrils, hole, new Vector3(w * 0.16f, h * (value == 3 ? 0.3f : 0.22f), 0.005f), Vector4.One, 12, 8);
+            var piece = Shapes.Ellipsoid(nostrils, hole, new Vector3(w * 0.16f, h * (value == 3 ? 0.3f : 0.22f), 0.005f), Vector4.One, 8, 6);
             nostrils.Skin(piece.First, piece.Count, [new(J(file, bones, "Bone_Nose3"), tip, tip, 1f)]);
         }
 

@@ -136,7 +136,7 @@ public static class SceneryModels
         var file = new ModelFile(GROUND);
         var root = file.AddNode(GROUND, -1, Vector3.Zero);
         var plate = new MeshBuilder();
-        plate.Disc(new Vector3(0, 0.002f, 0), Vector3.UnitY, Vector3.UnitX, 0.32f, 0.32f, 0f, 8, 48, Vector4.One, new Vector2(0.5f), new Vector2(0.5f));
+        plate.Disc(new Vector3(0, 0.002f, 0), Vector3.UnitY, Vector3.UnitX, 0.32f, 0.32f, 0f, 4, 32, Vector4.One, new Vector2(0.5f), new Vector2(0.5f));
         plate.SmoothNormals();
         var material = new FileMaterial("Ground", "Ground", 2500) { DepthWrite = false }.Texture("_MainTex", TextureNames.GROUND);
         Add(file, root, "Plate", plate, material);

@@ -34,6 +34,9 @@ public sealed partial class RaylibGraphics
     {
         if (!_inWorld || !KeepsStillLayers || !_pass.ClearsWhole)
             return true;
+        // The picture covers the whole target, colour and depth: the pass's clear would be overwritten.
+        var pendingClear = _pendingClear;
+        _pendingClear = null;
         var size = (_pass.Width, _pass.Height);
         var kept = _pictures.Find(p => p.Key == key && (p.Width, p.Height) == size);
         if (kept != null)
@@ -50,12 +53,17 @@ public sealed partial class RaylibGraphics
         {
             // A view seen for the first time: draw it as it is, and keep it should it hold.
             _heldKey = key;
+            _pendingClear = pendingClear;
             return true;
         }
 
         var picture = PictureFor(size.Width, size.Height);
         if (picture == null)
+        {
+            _pendingClear = pendingClear;
             return true;
+        }
+
         picture.Key = 0;
         picture.LastUse = ++_pictureUse;
         Rlgl.DrawRenderBatchActive();

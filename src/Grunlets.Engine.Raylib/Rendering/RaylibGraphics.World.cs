@@ -34,12 +34,15 @@ public sealed partial class RaylibGraphics
     private int _clearId;
     private int _passNumber;
     private PassTarget _pass;
+    private PendingClear? _pendingClear;
     private WorldView _view;
     private Matrix4x4 _viewMatrix;
     private Matrix4x4 _projection;
     private bool _targetBound;
 
     /// <summary>The framebuffer a world pass draws into, its size, and whether the pass clears all of it.</summary>
+    private readonly record struct PendingClear(CameraClear What, bool Whole, int X, int Y, int Width, int Height);
+
     private readonly record struct PassTarget(uint Framebuffer, int Width, int Height, bool ClearsWhole);
 
     private readonly record struct GpuMesh(Mesh Native, uint Joints, uint Weights, bool Skinned, int IndexCount);
@@ -244,7 +247,6 @@ public sealed partial class RaylibGraphics
     {
         if (_inWorld)
             throw new InvalidOperationException("the world pass has already begun");
-        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         _inWorld = true;
         _view = view;
         _passNumber++;
@@ -274,17 +276,8 @@ public sealed partial class RaylibGraphics
         Rlgl.Viewport(x, targetHeight - y - h, w, h);
         var whole = x == 0 && y == 0 && w == targetWidth && h == targetHeight;
         _pass = new PassTarget(_targetBound ? target.Id : 0, targetWidth, targetHeight, whole && view.Clear == CameraClear.Color);
-        if (view.Clear != CameraClear.Nothing)
-        {
-            if (!whole)
-                Raylib_cs.Raylib.BeginScissorMode(x, _targetBound ? targetHeight - y - h : y, w, h);
-            if (view.Clear == CameraClear.Color)
-                Raylib_cs.Raylib.ClearBackground(ToColor(view.Background));
-            else
-                ClearDepth();
-            if (!whole)
-                Raylib_cs.Raylib.EndScissorMode();
-        }
+        // Cleared before the first draw: a still layer put back covers it all, and then no clear is needed.
+        _pendingClear = view.Clear == CameraClear.Nothing ? null : new PendingClear(view.Clear, whole, x, _targetBound ? targetHeight - y - h : y, w, h);
 
         var aspect = (float)w / h;
         _viewMatrix = Matrix4x4.CreateLookAt(view.Position, view.Target, view.Up);
@@ -302,6 +295,22 @@ public sealed partial class RaylibGraphics
         Rlgl.MultMatrixf((float*)&viewMatrix);
         Rlgl.EnableDepthTest();
         _shader.SetLight(view.LightDirection, view.Ambient, view.Position);
+    }
+
+    private void Clear()
+    {
+        if (_pendingClear is not { } clear)
+            return;
+        _pendingClear = null;
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (!clear.Whole)
+            Raylib_cs.Raylib.BeginScissorMode(clear.X, clear.Y, clear.Width, clear.Height);
+        if (clear.What == CameraClear.Color)
+            Raylib_cs.Raylib.ClearBackground(ToColor(_view.Background));
+        else
+            ClearDepth();
+        if (!clear.Whole)
+            Raylib_cs.Raylib.EndScissorMode();
         Charge("world clear", started);
     }
 
@@ -328,6 +337,7 @@ public sealed partial class RaylibGraphics
             throw new InvalidOperationException("meshes are drawn inside the world pass");
         if (!_meshes.TryGetValue(mesh.Id, out var gpu))
             return;
+        Clear();
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(surface.Color);
         var texture = _white;
@@ -347,6 +357,7 @@ public sealed partial class RaylibGraphics
             throw new InvalidOperationException("meshes are drawn inside the world pass");
         if (!_meshes.TryGetValue(draw.Mesh.Id, out var gpu) || !_programs.TryGetValue(draw.Shader.Id, out var family))
             return;
+        Clear();
         var submitted = System.Diagnostics.Stopwatch.GetTimestamp();
 
         var material = draw.Material;
@@ -458,6 +469,7 @@ public sealed partial class RaylibGraphics
             throw new InvalidOperationException("billboards are drawn inside the world pass");
         if (billboards.IsEmpty)
             return;
+        Clear();
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         if (!_textures.TryGetValue(texture.Id, out var native))
             native = _textures[_dotId];
@@ -504,6 +516,7 @@ public sealed partial class RaylibGraphics
     {
         if (!_inWorld)
             return;
+        Clear();
         _inWorld = false;
         Raylib_cs.Raylib.EndMode3D();
         if (_targetBound)

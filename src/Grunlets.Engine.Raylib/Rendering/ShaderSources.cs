@@ -192,8 +192,10 @@ internal static class ShaderSources
         VertexStage: """
             out vec2 fragTexCoord;
             out vec3 vTint;
-            out vec3 vLight;
+            out vec2 vLight;
             out vec2 vGlow;
+            out vec3 vNormal;
+            out vec3 vHalf;
             flat out vec2 vGloss;
             void main()
             {
@@ -205,8 +207,11 @@ internal static class ShaderSources
                 float facing = dot(n, v);
                 fragTexCoord = vertexTexCoord;
                 vTint = vertexColor.rgb * bounce(n);
-                vLight = vec3(light, dot(n, normalize(l + v)), facing);
+                vLight = vec2(light, facing);
                 vGlow = vec2(sphereShadow(world), rimOf(facing, light));
+                // The highlight is small: it stays per pixel, from the interpolated normal.
+                vNormal = n;
+                vHalf = normalize(l + v);
                 // Where pow(n.h, e) crosses 0.35 and 0.75: the highlight's band in n.h itself.
                 vGloss = exp2(vec2(-1.514573, -0.415037) / exp2(2.0 + _Sharpness * 1.6));
             }
@@ -214,17 +219,20 @@ internal static class ShaderSources
         PerVertex: """
             in vec2 fragTexCoord;
             in vec3 vTint;
-            in vec3 vLight;
+            in vec2 vLight;
             in vec2 vGlow;
+            in vec3 vNormal;
+            in vec3 vHalf;
             flat in vec2 vGloss;
             void main()
             {
                 float light = vLight.x;
                 vec4 main = mainTexel(fragTexCoord);
                 vec3 rgb = tones(light, patternTexel(fragTexCoord), main) * vTint;
-                rgb += _SpecularColor.rgb * (smoothstep(vGloss.x, vGloss.y, vLight.y) * 0.28 * light);
+                float gloss = smoothstep(vGloss.x, vGloss.y, dot(normalize(vNormal), vHalf));
+                rgb += _SpecularColor.rgb * (gloss * 0.28 * light);
                 rgb = rgb * vGlow.x + _RimColor.rgb * vGlow.y;
-                finalColor = vec4(rgb, main.a * _Color.a * edge(vLight.z));
+                finalColor = vec4(rgb, main.a * _Color.a * edge(vLight.y));
             }
             """);
 
