@@ -15,6 +15,9 @@ public enum DrawKind
     Text,
     PushClip,
     PopClip,
+
+    /// <summary>A still layer begins: <see cref="DrawCall.Key"/> names it; <see cref="DrawCall.Size"/> is 1 when it is drawn, 0 when put back.</summary>
+    StillLayer,
 }
 
 /// <summary>One recorded call of the headless graphics (only the fields that kind uses are set).</summary>
@@ -30,4 +33,5 @@ public readonly record struct DrawCall(
     Matrix4x4 World = default,
     Material? Material = null,
     int Bones = 0,
-    Matrix4x4 FirstBone = default);
+    Matrix4x4 FirstBone = default,
+    long Key = 0);

@@ -164,6 +164,19 @@ public sealed class HeadlessGraphics : IGraphics, IFrameBoundary
 
     public void EndWorld() => Add(new DrawCall(DrawKind.EndWorld));
 
+    /// <summary>Keep still layers as a backend with one picture would: a layer whose key is the last one drawn is not drawn again.</summary>
+    public bool KeepsStillLayers { get; set; }
+
+    private long _keptStillKey;
+
+    public bool BeginStillLayer(long key)
+    {
+        var draw = key != _keptStillKey;
+        _keptStillKey = key;
+        Add(new DrawCall(DrawKind.StillLayer, Key: key, Size: draw ? 1f : 0f));
+        return draw;
+    }
+
     public void FillRect(RectangleF rect, ColorRgba color) => Add(new DrawCall(DrawKind.Rect, rect, color));
 
     public void DrawImage(TextureHandle texture, RectangleF destination, RectangleF uv, ColorRgba tint) =>
