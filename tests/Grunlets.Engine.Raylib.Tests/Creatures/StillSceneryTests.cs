@@ -16,24 +16,6 @@ public sealed class StillSceneryTests
         _window = window;
     }
 
-    /// <summary>Pixels whose colour differs by more than a little, over the whole target.</summary>
-    private static int Differing(PixelGrid a, PixelGrid b)
-    {
-        var count = 0;
-        for (var y = 0; y < a.Height; y++)
-        {
-            for (var x = 0; x < a.Width; x++)
-            {
-                var p = a[x, y];
-                var q = b[x, y];
-                if (Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > 24)
-                    count++;
-            }
-        }
-
-        return count;
-    }
-
     [Fact]
     public void The_landscape_is_drawn_once_while_the_camera_rests_and_drawn_again_when_it_moves()
     {
@@ -65,11 +47,11 @@ public sealed class StillSceneryTests
         // The first frame draws the view as it is, the next keeps it, the rest put it back.
         Assert.Equal((1, 4), resting);
         // The moved camera sees another picture at once, not the one kept for the old view...
-        Assert.True(Differing(rested, moved) > rested.Width * rested.Height / 10, "the view did not change when the camera moved");
+        Assert.True(rested.CountDiffering(moved) > rested.Width * rested.Height / 10, "the view did not change when the camera moved");
         // ...keeps a new one once the view holds, and puts back what it showed when drawn directly.
         Assert.Equal(1, redrawn);
         Assert.Equal(3, counts);
-        Assert.True(Differing(moved, kept) < moved.Width * moved.Height / 100, "the kept picture is not the view it was made of");
+        Assert.True(moved.CountDiffering(kept) < moved.Width * moved.Height / 100, "the kept picture is not the view it was made of");
         Assert.True(kept.Count(0, kept.Height - 150, kept.Width, kept.Height, c => c.G > c.R + 30 && c.G > c.B + 30) > 30000, "no meadow in the kept picture");
     }
 }
