@@ -58,7 +58,8 @@ public static class ContentBuild
             var package = PackageWriter.Zip(entries);
             index.packages[n] = new PackageDescriptor
             {
-                version = PackageWriter.VersionOf(package),
+                // The version is the package's hash: the client checks every download against it.
+                version = PackageVersion.Of(package),
                 minimum = planned.minimum,
                 types = planned.folders.Select(f => (int)f.type).ToArray(),
                 prefix = 0,

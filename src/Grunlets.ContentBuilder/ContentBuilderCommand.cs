@@ -1,19 +1,26 @@
 using System.Diagnostics;
 using System.Globalization;
+using Grunlets.ContentBuilder.Scripts;
 
 namespace Grunlets.ContentBuilder;
 
 /// <summary>
 /// Command line: --out DIR (required), --content DIR (default: the repository's content folder),
 /// --set NAME=VALUE (a SystemData text field, e.g. a contract address; repeatable), --lint (check
-/// only), --client DIR (the client's sources the lint reads; default: the repository's).
+/// only), --client DIR (the client's sources the lint reads; default: the repository's);
+/// --compile SCRIPT IMAGE compiles one behaviour script, --disassemble IMAGE prints one as text.
 /// </summary>
 public static class ContentBuilderCommand
 {
-    private const string Usage = "usage: --out DIR [--content DIR] [--set NAME=VALUE]... | --lint [--content DIR] [--client DIR]";
+    private const string Usage = "usage: --out DIR [--content DIR] [--set NAME=VALUE]... | --lint [--content DIR] [--client DIR] | --compile SCRIPT IMAGE | --disassemble IMAGE";
 
     public static int Run(string[] args, TextWriter output, TextWriter errors)
     {
+        ArgumentNullException.ThrowIfNull(args);
+        if (args.Length > 0 && args[0] is "--compile" or "--disassemble")
+        {
+            return ScriptTool.Run(args, output, errors, Usage);
+        }
         string? outDir = null;
         string? contentDir = null;
         string? clientDir = null;

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Grunlets.Common.Content;
+using Grunlets.ContentBuilder.Creature;
 
 namespace Grunlets.ContentBuilder;
 
@@ -18,9 +19,9 @@ public static class ContentLint
 
     /// <summary>Assets the client asks for by a name it builds or keeps in constants.</summary>
     public static IEnumerable<string> RequiredAssets =>
-        new[] { ContentNames.SYSTEM_DATA, ContentNames.NG_WORD, ContentNames.PRELOAD_STRATEGY, ContentNames.SOUND_LIST, ContentNames.MAIN_BGM, "JG_Get", "SE_Slide", "SE_Light" }
-            .Concat(ContentNames.Languages.Select(l => ContentNames.TEXT_DATA_PREFIX + l))
-            .Concat(ContentNames.Languages.Select(l => ContentNames.ATTRIBUTES_PREFIX + l))
+        ContentNames.StartAssets
+            .Concat([ContentNames.MAIN_BGM, "JG_Get", "SE_Slide", "SE_Light", ContentNames.PARTS_DATA,
+                ContentNames.SHADOW, ContentNames.GROUND, ContentNames.LANDSCAPE, ContentNames.FOOD_ICE, ContentNames.IMAGINATION])
             .Concat(ContentNames.ContractAbis);
 
     // The interface sounds at the head of the sound list: popup on, popup off, validate.
@@ -55,7 +56,7 @@ public static class ContentLint
         CheckSoundList(contentRoot, owner, problems);
         CheckTexts(contentRoot, sources, owner, scan, problems);
         CheckSystemData(sources, problems);
-        problems.AddRange(ModelLint.Check(contentRoot, plan));
+        CreatureLint.Check(contentRoot, owner, scan.Templates, sources, problems);
         return problems;
     }
 
@@ -71,7 +72,11 @@ public static class ContentLint
                 {
                     problems.Add($"package {n}: folder '{folder.tag}' has an unknown kind {(int)folder.type}");
                 }
-                if (!IsSafeFolder(folder.tag))
+                if (folder.type == ASSET_TYPE.TEMPLATE)
+                {
+                    problems.Add($"package {n}: folder '{folder.tag}' holds templates, which are built into the client and never packaged");
+                }
+                if (!PackageIndexCheck.IsFolder(folder.tag))
                 {
                     problems.Add($"package {n}: folder '{folder.tag}' must be \".\" or a relative path of plain names");
                 }
@@ -97,10 +102,6 @@ public static class ContentLint
         }
         return owner;
     }
-
-    private static bool IsSafeFolder(string tag) =>
-        tag == ContentLayout.ROOT_TAG
-        || (tag.Length > 0 && !tag.Contains('\\', StringComparison.Ordinal) && !tag.Split('/').Any(p => p is "" or "." or ".."));
 
     private static void RequireAsset(Dictionary<string, (int Package, ASSET_TYPE Type)> owner, string name, ASSET_TYPE? type, string user, List<string> problems)
     {

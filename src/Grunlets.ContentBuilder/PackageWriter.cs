@@ -1,6 +1,4 @@
-using System.Buffers.Binary;
 using System.IO.Compression;
-using System.Security.Cryptography;
 
 namespace Grunlets.ContentBuilder;
 
@@ -27,13 +25,5 @@ public static class PackageWriter
             }
         }
         return memory.ToArray();
-    }
-
-    /// <summary>A positive version number drawn from the package's bytes, so changed content never matches an old cache.</summary>
-    public static int VersionOf(byte[] package)
-    {
-        var hash = SHA256.HashData(package);
-        var version = BinaryPrimitives.ReadInt32LittleEndian(hash) & int.MaxValue;
-        return version == 0 ? 1 : version;
     }
 }

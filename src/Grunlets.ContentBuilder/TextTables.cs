@@ -1,4 +1,3 @@
-using System.Globalization;
 using Grunlets.Common.Content;
 
 namespace Grunlets.ContentBuilder;
@@ -17,30 +16,14 @@ public static class TextTables
     /// <summary>The tables of one file, by language code, in the file's order.</summary>
     public static Dictionary<string, TextData> ReadTsv(string path)
     {
-        var tables = ContentNames.Languages.ToDictionary(l => l, _ => new TextData(), StringComparer.Ordinal);
-        var lineNumber = 0;
-        foreach (var line in File.ReadLines(path))
+        try
         {
-            lineNumber++;
-            if (line.Length == 0 || line.StartsWith('#'))
-            {
-                continue;
-            }
-            var cells = line.Split('\t');
-            if (cells.Length != 2 + ContentNames.Languages.Count)
-            {
-                throw new ContentException($"{path}:{lineNumber}: expected {2 + ContentNames.Languages.Count} tab-separated cells, found {cells.Length}");
-            }
-            if (!int.TryParse(cells[1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var fontType))
-            {
-                throw new ContentException($"{path}:{lineNumber}: font_type '{cells[1]}' is not an integer");
-            }
-            for (var i = 0; i < ContentNames.Languages.Count; i++)
-            {
-                tables[ContentNames.Languages[i]].records.Add(new TextData.Record { key = cells[0], font_type = fontType, text = cells[2 + i] });
-            }
+            return TextTableTsv.Parse(File.ReadLines(path), path);
         }
-        return tables;
+        catch (FormatException e)
+        {
+            throw new ContentException(e.Message, e);
+        }
     }
 
     public static TextData ReadWordList(string path) => new()

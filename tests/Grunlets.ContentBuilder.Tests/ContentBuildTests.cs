@@ -28,6 +28,18 @@ public class ContentBuildTests
     }
 
     [Fact]
+    public void TheIndexHasTheFormTheClientTakesAndEachVersionIsItsPackagesHash()
+    {
+        var built = ContentBuild.Build(Repository.Content);
+
+        Assert.Empty(PackageIndexCheck.Problems(built.Index, ContentNames.StartAssets));
+        for (var n = 0; n < built.Index.packages.Length; n++)
+        {
+            Assert.Equal(built.Index.packages[n].version, PackageVersion.Of(built.Files[ContentLayout.PackageFileName(n, 0, 0)]));
+        }
+    }
+
+    [Fact]
     public void OutputIsLaidOutAsServedWithIndexAndMinimumVariants()
     {
         using var content = new ContentFixture();

@@ -2,6 +2,7 @@ using Grunlets.ContentBuilder;
 
 namespace Grunlets.ContentBuilder.Tests;
 
+[Trait("Tier", "Unit")]
 public class ContentLintTests
 {
     [Fact]
@@ -17,6 +18,7 @@ public class ContentLintTests
         { "packages.json", "\"SE_Light\", \"JG_Get\"", "\"SE_Light\", \"JG_Get\", \"SystemData\"", "in package 0 and again in package 2" },
         { "packages.json", "\"SE_Light\", \"JG_Get\"", "\"SE_Light\", \"JG_Get\", \"SE_Missing\"", "'SE_Missing' (package 2) has no source" },
         { "packages.json", "\"tag\": \"Text\"", "\"tag\": \"../Text\"", "folder '../Text'" },
+        { "packages.json", "\"tag\": \"Sound/Bgm\", \"type\": \"SOUND\"", "\"tag\": \"Sound/Bgm\", \"type\": \"TEMPLATE\"", "folder 'Sound/Bgm' holds templates" },
         { "packages.json", "\"NGWord\", ", "", "'NGWord' named by the client is in no package" },
         { "data/SoundList.json", "\"SE_Light\"", "\"SE_Lights\"", "'SE_Lights' named by the sound list is in no package" },
         { "data/SoundList.json", "\"SE_Slide\"", "\"SystemData\"", "'SystemData' named by the sound list is a DATA, not a SOUND" },
@@ -32,6 +34,7 @@ public class ContentLintTests
 
     [Theory]
     [MemberData(nameof(Breakages))]
+    [MemberData(nameof(CreatureLintTests.Breakages), MemberType = typeof(CreatureLintTests))]
     public void BrokenContentIsReported(string file, string find, string replace, string expected)
     {
         using var content = new ContentFixture();
@@ -80,5 +83,22 @@ public class ContentLintTests
         File.AppendAllText(content.PathOf(ContentLint.NOT_TEXT_KEYS_FILE), "Header_Value_Name\n");
 
         Assert.Empty(ContentLint.Check(content.Root, client));
+    }
+
+    // The creature is called one thing in each language, wherever a text names it.
+    [Theory]
+    [InlineData("jp", "グラン", "グランレット")]
+    [InlineData("cn", "格伦", "格伦猪")]
+    [InlineData("en", "Grunl", "Grunlet")]
+    public void TheGameNamesItsCreaturesOneWayInEachLanguage(string language, string stem, string name)
+    {
+        var tables = TextTables.ReadTsv(Path.Combine(Repository.Content, TextTables.TEXT_FILE));
+
+        var naming = tables[language].records.Where(r => r.text.Contains(stem, StringComparison.Ordinal)).ToList();
+
+        Assert.NotEmpty(naming);
+        Assert.All(naming, r => Assert.Equal(
+            r.text.Split(stem).Length - 1,
+            r.text.Split(name).Length - 1));
     }
 }

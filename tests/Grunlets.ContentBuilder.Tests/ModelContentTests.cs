@@ -1,4 +1,6 @@
 using System.Numerics;
+using Grunlets.Common.Content;
+using Grunlets.ContentBuilder.Creature;
 using Grunlets.ContentBuilder.Models;
 using Grunlets.Engine.Animation;
 using Grunlets.Engine.Hosting;
@@ -17,7 +19,7 @@ public sealed class ModelContentTests : IDisposable
 
     private static ModelAsset Read(string name) => GltfModelReader.Read(name, ModelBank.Model(name));
 
-    public static TheoryData<string> BodyNames() => [.. BodyModels.All.Select(b => b.Name)];
+    public static TheoryData<string> BodyNames() => [.. ModelBank.BodyNames];
 
     [Theory]
     [MemberData(nameof(BodyNames))]
@@ -38,13 +40,15 @@ public sealed class ModelContentTests : IDisposable
         Assert.All(table.Where(n => n.StartsWith("Bone_", StringComparison.Ordinal)), bone => Assert.Contains(bone, skin.BoneNames));
         Assert.Same(instance.Find("Bone_Head"), skin.Bones[Array.IndexOf(skin.BoneNames, "Bone_Head")]);
         Assert.Equal(ClipLibrary.Names.Order(), instance.Asset.Clips.Keys.Order());
-        Assert.InRange(instance.Asset.VertexCount, 1000, 4000);
+        // The body's own mesh, and with a special body's own pieces still within a creature's budget.
+        Assert.InRange(skin.Mesh!.VertexCount, 1000, 4000);
+        Assert.InRange(instance.Asset.VertexCount, 1000, 6000);
     }
 
     [Fact]
     public void A_loaded_model_has_the_bounds_the_build_gave_it()
     {
-        foreach (var name in new[] { "Body_00", "Body_03", "Ear_05", SceneryModels.GROUND })
+        foreach (var name in new[] { "Model/Body_Classic", "Model/Body_Sturdy", "Model/Ear_Big", "Model/Feet_Geta", SceneryModels.GROUND })
         {
             var file = ModelBank.Model(name);
             var built = BuiltBounds(name);
@@ -52,17 +56,25 @@ public sealed class ModelContentTests : IDisposable
             Assert.True(Vector3.Distance(built.Min, loaded.Min) < 1e-5f && Vector3.Distance(built.Max, loaded.Max) < 1e-5f, $"{name}: {loaded} instead of {built}");
         }
 
-        // The round body stands on the ground, about 0.3 tall and facing -Z with its head.
-        var body = GltfModelReader.Read("Body_00", ModelBank.Model("Body_00")).Bounds;
+        // The classic body stands on the ground, about 0.3 tall and facing -Z with its head.
+        var body = GltfModelReader.Read("Model/Body_Classic", ModelBank.Model("Model/Body_Classic")).Bounds;
         Assert.InRange(body.Min.Y, -0.002f, 0.01f);
         Assert.InRange(body.Size.Y, 0.25f, 0.34f);
         Assert.True(-body.Min.Z > body.Max.Z);
     }
 
+    private static ModelFile Build(string name)
+    {
+        var design = BodyModels.All.FirstOrDefault(d => ContentNames.Model(d.Name) == name);
+        return design != null ? BodyModels.Build(design)
+            : name == SceneryModels.GROUND ? SceneryModels.Ground()
+            : name == SceneryModels.LANDSCAPE ? SceneryModels.Landscape()
+            : PartModels.All().First(p => ContentNames.Model(p.Name) == name).Build();
+    }
+
     private static Bounds BuiltBounds(string name)
     {
-        var design = BodyModels.All.FirstOrDefault(d => d.Name == name);
-        var file = design != null ? BodyModels.Build(design) : name == SceneryModels.GROUND ? SceneryModels.Ground() : PartModels.All().First(p => p.Name == name).Build();
+        var file = Build(name);
         var box = Bounds.Empty;
         foreach (var mesh in file.Meshes)
         {
@@ -87,9 +99,9 @@ public sealed class ModelContentTests : IDisposable
     [Fact]
     public void A_part_attached_to_a_body_follows_the_bodys_bones()
     {
-        var body = _instantiator.Instantiate(_host, Read("Body_02"));
+        var body = _instantiator.Instantiate(_host, Read("Model/Body_Round"));
         var instance = body.GetComponent<ModelInstance>()!;
-        var ear = _instantiator.Instantiate(_host, Read("Ear_03"), instance.Find("Add_Ear_L"));
+        var ear = _instantiator.Instantiate(_host, Read("Model/Ear_Bunny"), instance.Find("Add_Head"));
         var skinned = ear.GetComponentInChildren<SkinnedMeshRenderer>()!;
         Assert.Empty(skinned.RebindBones(instance.Find));
 
@@ -102,17 +114,17 @@ public sealed class ModelContentTests : IDisposable
         var after = Skinning.Vertex(skinned.Mesh, skinned.Palette, tip);
 
         Assert.True(Vector3.Distance(before + new Vector3(0, 0.05f, 0), after) < 1e-4f, $"{before} -> {after}");
-        // The chubby body's head sits lower than the default skeleton's, and the ear with it.
+        // The roly-poly body's head sits lower than the default skeleton's, and the ear with it.
         Assert.True(before.Y < skinned.Mesh.Positions[tip].Y);
     }
 
     [Fact]
     public void Every_part_finds_all_its_bones_in_every_body()
     {
-        var bodies = BodyModels.All.Select(d => _instantiator.Instantiate(_host, Read(d.Name)).GetComponent<ModelInstance>()!).ToList();
+        var bodies = ModelBank.BodyNames.Select(d => _instantiator.Instantiate(_host, Read(d)).GetComponent<ModelInstance>()!).ToList();
         foreach (var (name, _) in PartModels.All())
         {
-            var part = _instantiator.Instantiate(_host, Read(name));
+            var part = _instantiator.Instantiate(_host, Read(ContentNames.Model(name)));
             foreach (var skinned in part.GetComponentsInChildren<SkinnedMeshRenderer>())
             {
                 foreach (var body in bodies)
@@ -126,36 +138,88 @@ public sealed class ModelContentTests : IDisposable
     [Fact]
     public void A_body_plays_its_controller_from_idle_and_its_clips_raise_the_relay_events()
     {
-        var controller = AnimatorController.Parse("Body_00_Controller", ModelBank.Controller("Body_00"));
-        var body = _instantiator.Instantiate(_host, Read("Body_00"), controller: controller);
+        var controller = AnimatorController.Parse("Model/Body_Classic_Controller", ModelBank.Controller("Model/Body_Classic"));
+        var body = _instantiator.Instantiate(_host, Read("Model/Body_Classic"), controller: controller);
         var animator = body.GetComponent<Animator>()!;
         _host.RunFrame();
         Assert.Equal("Idle", animator.CurrentStateName);
         var clips = body.GetComponent<ModelInstance>()!.Asset.Clips;
         Assert.Contains(clips["eat"].Events, e => e.Function == "Eat");
         Assert.Contains(clips["sleep"].Events, e => e.Function == "Sleep" && Equals(e.Argument, 1));
-        Assert.All(ControllerLibrary.Triggers, t => Assert.Contains(clips[t.ToLowerInvariant()].Events, e => e.Function == "AnimOver"));
+        // Every one-shot announces its end, from its clip or (for a looping clip played once) from its state.
+        Assert.All(controller.states.Where(s => !s.loop), s => Assert.True(
+            clips[s.clip].Events.Any(e => e.Function == "AnimOver") || s.events.Any(e => e.function == "AnimOver"), s.name));
 
         var root = body.GetComponent<ModelInstance>()!.Find(CreatureSkeleton.ROOT_BONE)!;
         var rest = root.LocalPosition;
-        animator.SetTrigger("Jump");
+        animator.SetTrigger("jump");
         _host.RunFrames(30);
-        Assert.Equal("Jump", animator.CurrentStateName);
+        Assert.Equal("jump", animator.CurrentStateName);
         Assert.True(root.LocalPosition.Y > rest.Y + 0.02f);
+    }
+
+    [Fact]
+    public void Flags_hold_their_pose_by_precedence_and_a_trigger_plays_once_over_a_held_pose()
+    {
+        var controller = AnimatorController.Parse("Model/Body_Classic_Controller", ModelBank.Controller("Model/Body_Classic"));
+        var animator = _instantiator.Instantiate(_host, Read("Model/Body_Classic"), controller: controller).GetComponent<Animator>()!;
+        _host.RunFrame();
+
+        animator.SetBool("walking", true);
+        _host.RunFrames(30);
+        Assert.Equal("Walking", animator.CurrentStateName);
+        animator.SetBool("sleeping", true);
+        _host.RunFrames(60);
+        Assert.Equal("Sleeping", animator.CurrentStateName);
+
+        // A one-shot interrupts the held pose, then the pose comes back.
+        animator.SetTrigger("happy");
+        _host.RunFrames(10);
+        Assert.Equal("happy", animator.CurrentStateName);
+        _host.RunFrames(150);
+        Assert.Equal("Sleeping", animator.CurrentStateName);
+
+        animator.SetBool("sleeping", false);
+        _host.RunFrames(60);
+        Assert.Equal("Walking", animator.CurrentStateName);
+        animator.SetBool("walking", false);
+        animator.SetTrigger("walk");
+        _host.RunFrames(10);
+        Assert.Equal("walk", animator.CurrentStateName);
+        _host.RunFrames(90);
+        Assert.Equal("Idle", animator.CurrentStateName);
     }
 
     [Fact]
     public void Models_and_textures_are_the_same_bytes_every_build()
     {
-        foreach (var name in new[] { "Body_04", "Special_02", "HeadAcc_07", SceneryModels.LANDSCAPE })
+        foreach (var name in new[] { "Model/Special_Origami", "Model/Special_Robot", "Model/Head_Cap", SceneryModels.LANDSCAPE })
         {
-            var design = BodyModels.All.FirstOrDefault(d => d.Name == name);
-            byte[] Build() => design != null ? BodyModels.Build(design).ToGlb()
-                : name == SceneryModels.LANDSCAPE ? SceneryModels.Landscape().ToGlb()
-                : PartModels.All().First(p => p.Name == name).Build().ToGlb();
-            Assert.Equal(Build(), Build());
+            Assert.Equal(Build(name).ToGlb(), Build(name).ToGlb());
         }
 
-        Assert.Equal(Textures.TextureBank.Png("Pattern_03"), Textures.TextureBank.Png("Pattern_03"));
+        Assert.Equal(Textures.TextureBank.Png("Texture/Pattern_Stripes"), Textures.TextureBank.Png("Texture/Pattern_Stripes"));
+    }
+
+    [Fact]
+    public void The_lint_refuses_a_controller_whose_triggers_and_flags_differ_from_the_vocabulary()
+    {
+        var controller = AnimatorController.Parse("Model/Body_Classic_Controller", ModelBank.Controller("Model/Body_Classic"));
+        var problems = new List<string>();
+        ModelLint.CheckVocabulary("c", controller, problems);
+        Assert.Empty(problems);
+
+        controller.parameters.RemoveAll(p => p.name is "spin" or "sitting");
+        controller.parameters.Add(new ParameterSpec { name = "Dance", type = ParameterKind.Trigger });
+        controller.transitions.RemoveAll(t => t.conditions.Any(c => c.parameter == "eat"));
+        ModelLint.CheckVocabulary("c", controller, problems);
+
+        Assert.Equal(
+        [
+            "controller 'c' has no trigger 'spin', which scripts may send",
+            "controller 'c' has a trigger 'Dance' that no script can send",
+            "controller 'c': the trigger 'eat' starts no transition",
+            "controller 'c' has no flag 'sitting', which scripts may send",
+        ], problems);
     }
 }

@@ -1,6 +1,4 @@
 using System.Globalization;
-using System.Net;
-using System.Net.Sockets;
 using Grunlets.Client.Content;
 using Raylib_cs;
 using Xunit.Abstractions;
@@ -35,7 +33,7 @@ public sealed class SkeletonScreenTests : IClassFixture<SkeletonScreenTests.Stac
             if (Content.ExitCode != 0)
                 return;
 
-            var address = "http://127.0.0.1:" + FreePort().ToString(CultureInfo.InvariantCulture);
+            var address = LoopbackAddress.Free();
             using var server = RunningProgram.Start(BuiltPrograms.Server,
                 "--urls", address, "--db", Path.Combine(Folder, "world.db"), "--content", content);
             try
@@ -66,13 +64,6 @@ public sealed class SkeletonScreenTests : IClassFixture<SkeletonScreenTests.Stac
                 "--server", address + "/", "--data-dir", data, "--until-ready", "--screenshot", png);
             window.WaitForExit();
             return new WindowRun(window.ExitCode, window.Output, File.Exists(png) ? PixelGrid.LoadPng(png) : null);
-        }
-
-        private static int FreePort()
-        {
-            using var probe = new TcpListener(IPAddress.Loopback, 0);
-            probe.Start();
-            return ((IPEndPoint)probe.LocalEndpoint).Port;
         }
 
         public void Dispose() => Directory.Delete(Folder, recursive: true);

@@ -99,6 +99,15 @@ public sealed class RulesTests
         Assert.Equal(ok, options.NodeUrl == value || options.AssetsUrl == value);
     }
 
+    [Fact]
+    public void Rate_limits_are_on_unless_the_operator_turns_them_off()
+    {
+        var limits = new Grunlets.Server.Protocol.RateLimits();
+        Assert.Equal(limits, Grunlets.Server.Hosting.ServerOptions.Parse([], out _, out _).RateLimits);
+        Assert.Equal(limits, Grunlets.Server.Hosting.ServerOptions.Parse(["--rate-limits", "on"], out _, out _).RateLimits);
+        Assert.Equal(Grunlets.Server.Protocol.RateLimits.Off, Grunlets.Server.Hosting.ServerOptions.Parse(["--rate-limits", "off"], out _, out _).RateLimits);
+    }
+
     [Theory]
     [InlineData("loose", """{ "levelThresholds": [5, 8, 13] }""", new[] { 5, 8, 13 })]
     [InlineData("package", """{ "fontSize": 3, "levelThresholds": [5, 8] }""", new[] { 5, 8 })]
@@ -221,7 +230,7 @@ public sealed class RulesTests
 
         foreach (byte mode in new byte[] { 0, 1, 2, 3 })
         {
-            var value = DnaEncryption.Encrypt(Genotypes.Pack(alleles, layout), mode, 37, 100, layout);
+            var value = DnaEncryption.Encrypt(GenotypePacking.Pack(alleles, layout), mode, 37, 100, layout);
             var dna = DnaUtils.GetDna(Hex(Genotypes.ToDnaText(value)), layout);
             for (int i = 0; i < layout.gene_count; i++)
             {

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Grunlets.Client.Creature;
+using Grunlets.Common.Content;
 using Grunlets.ContentBuilder.Models;
 using Grunlets.Engine.Animation;
 using Grunlets.Engine.Hosting;
@@ -11,7 +13,9 @@ namespace Grunlets.Tests.Shared;
 /// <summary>
 /// A creature scene built from the content build's models, as the game will put one together:
 /// the landscape, a camera, and creatures made of a body with parts whose bones are rebound to
-/// the body's. Models and textures go through the engine's caches, so a sweep can free them.
+/// the body's, carrying the components their extras name (blinking eyes, surface settings, the
+/// shadow that follows the body). Models and textures go through the engine's caches, so a
+/// sweep can free them.
 /// </summary>
 public sealed class CreatureStage
 {
@@ -20,7 +24,7 @@ public sealed class CreatureStage
     public CreatureStage(GameHost host)
     {
         Host = host;
-        _instantiator = new ModelInstantiator { Textures = TextureNamed };
+        _instantiator = CreatureComponentBuilders.AddTo(new ModelInstantiator { Textures = TextureNamed });
         var cameraNode = host.CreateNode("Camera");
         cameraNode.LocalPosition = new Vector3(0f, 0.34f, 1.6f);
         Camera = cameraNode.AddComponent(new Camera
@@ -63,8 +67,11 @@ public sealed class CreatureStage
 
     public Node Landscape() => _instantiator.Instantiate(Host, Model(SceneryModels.LANDSCAPE));
 
-    /// <summary>A body with parts (model names), the ground plate and the shadow, at a place, turned by authored degrees.</summary>
-    public Creature Add(string body, IEnumerable<string> parts, Vector3 position, float authoredYaw = 230f, int pattern = 1)
+    /// <summary>Any model of the content (an effect, say) under a node, with its components.</summary>
+    public Node Instantiate(string name, Node? parent = null) => _instantiator.Instantiate(Host, Model(name), parent);
+
+    /// <summary>A body with parts (model asset and the anchor it goes under), the ground plate and the shadow, at a place, turned by authored degrees.</summary>
+    public Creature Add(string body, IEnumerable<(string Model, string Anchor)> parts, Vector3 position, float authoredYaw = 230f, string pattern = "Spots")
     {
         var root = Host.CreateNode("Creature");
         root.LocalPosition = position;
@@ -74,14 +81,12 @@ public sealed class CreatureStage
         var bodyNode = _instantiator.Instantiate(Host, Model(body), visual, controller);
         var instance = bodyNode.GetComponent<ModelInstance>()!;
         var creature = new Creature(root, bodyNode, instance, bodyNode.GetComponent<Animator>()!);
-        var bodyMaterial = bodyNode.GetComponentInChildren<SkinnedMeshRenderer>()!.Material!;
-        bodyMaterial.SetTexture("_PatternTex", TextureNamed(TextureNames.Pattern(pattern)));
-        creature.Surfaces.Add(bodyMaterial);
-        foreach (var part in parts)
+        var bodySurface = bodyNode.GetComponent<ShaderSettings>()!;
+        bodySurface.SetPattern(TextureNamed(TextureNames.Pattern(pattern)));
+        creature.Surfaces.Add(bodySurface);
+        foreach (var (part, anchor) in parts)
         {
-            var model = Model(part);
-            var anchor = part.StartsWith("Ear", StringComparison.Ordinal) ? "Add_Ear_L" : part.StartsWith("HeadAcc", StringComparison.Ordinal) ? "Add_Head" : "Eye_Base";
-            var partNode = _instantiator.Instantiate(Host, model, instance.Find(anchor) ?? bodyNode);
+            var partNode = _instantiator.Instantiate(Host, Model(part), instance.Find(anchor) ?? bodyNode);
             foreach (var skinned in partNode.GetComponentsInChildren<SkinnedMeshRenderer>())
             {
                 var missing = skinned.RebindBones(instance.Find);
@@ -92,20 +97,28 @@ public sealed class CreatureStage
             }
 
             creature.Parts.Add(partNode);
-            var first = partNode.GetComponentInChildren<SkinnedMeshRenderer>()!.Material!;
-            if (part.StartsWith("Ear", StringComparison.Ordinal) || part.StartsWith("Tail", StringComparison.Ordinal) || part.StartsWith("Nose", StringComparison.Ordinal))
+            if (part.Contains("/Ear_", StringComparison.Ordinal) || part.Contains("/Tail_", StringComparison.Ordinal) || part.Contains("/Nose_", StringComparison.Ordinal))
             {
-                creature.Surfaces.Add(first);
+                creature.Surfaces.Add(partNode.GetComponent<ShaderSettings>()!);
             }
         }
 
         creature.Ground = _instantiator.Instantiate(Host, Model(SceneryModels.GROUND), visual);
         creature.Shadow = _instantiator.Instantiate(Host, Model(SceneryModels.SHADOW), visual);
+        if (creature.Shadow.GetComponent<ShadowMatch>() is { } follow)
+        {
+            follow.positionTarget = instance.Find(BodyAnchors.SPINE);
+            follow.rotationTarget = instance.Find(BodyAnchors.NOSE);
+        }
+
         return creature;
     }
 
-    /// <summary>The default look of the stage's creatures: pink with cream spots.</summary>
-    public static readonly string[] DefaultParts = ["Ear_01", "Tail_00", "Eye_00", "Nose_00"];
+    /// <summary>The default look of the stage's creatures: floppy ears, a curly tail, round eyes and a button nose.</summary>
+    public static readonly (string Model, string Anchor)[] DefaultParts =
+    [
+        ("Model/Ear_Floppy", "Add_Head"), ("Model/Tail_Curly", "Add_Tail"), ("Model/Eyes", "Eye_Base"), ("Model/Nose_Button", "Add_Nose"),
+    ];
 
     public sealed class Creature(Node root, Node body, ModelInstance instance, Animator animator)
     {
@@ -119,24 +132,33 @@ public sealed class CreatureStage
 
         public List<Node> Parts { get; } = [];
 
-        public List<Material> Surfaces { get; } = [];
+        /// <summary>The surface settings of the body and of the parts that take the body's colour.</summary>
+        public List<ShaderSettings> Surfaces { get; } = [];
 
         public Node? Ground { get; set; }
 
         public Node? Shadow { get; set; }
 
         /// <summary>Main and shadow colours of the body and its coloured parts; pattern colours of the body.</summary>
-        public void Colour(ColorRgba main, ColorRgba shade, ColorRgba pattern, ColorRgba patternShade)
+        public void Colour(ColorRgba main, ColorRgba shade, ColorRgba pattern, ColorRgba patternShade) =>
+            Colour(Setting(main, shade), Setting(pattern, patternShade));
+
+        /// <summary>The creature's body colour and pattern colour records, as the catalogue gives them.</summary>
+        public void Colour(PartsSettings main, PartsSettings pattern)
         {
-            foreach (var m in Surfaces)
+            foreach (var surface in Surfaces)
             {
-                m.SetColor("_Color", main);
-                m.SetColor("_ShadowColor", shade);
-                m.SetColor("_SpecularColor", main);
-                m.SetColor("_Color2", pattern);
-                m.SetColor("_ShadowColor2", patternShade);
+                surface.SetMainColor(main);
+                surface.SetPatternColor(pattern);
             }
         }
+
+        private static PartsSettings Setting(ColorRgba color, ColorRgba shadow) => new()
+        {
+            type = PARTS_SETTINGS_TYPE.TEXTURE,
+            color = new PartsColor(color.R, color.G, color.B, color.A),
+            shadow = new PartsColor(shadow.R, shadow.G, shadow.B, shadow.A),
+        };
 
         public void Destroy() => Root.Destroy();
     }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using Grunlets.ContentBuilder.Models;
 using Grunlets.Engine.Hosting;
 using Grunlets.Engine.Input;
 using Grunlets.Engine.Raylib;
@@ -41,9 +42,9 @@ public static class CreatureRenderBenchmark
 
             var landscape = stage.Landscape();
             lines.Add(Line("landscape alone", Fps(host, "landscape")));
-            lines.Add($"  landscape: {stage.Model("Landscape_01").VertexCount} vertices, {stage.Model("Landscape_01").TriangleCount} triangles");
+            lines.Add($"  landscape: {stage.Model(SceneryModels.LANDSCAPE).VertexCount} vertices, {stage.Model(SceneryModels.LANDSCAPE).TriangleCount} triangles");
             landscape.SetActive(false);
-            var creature = stage.Add("Body_00", [.. CreatureStage.DefaultParts, "HeadAcc_05", "BodyAcc_01"], Vector3.Zero);
+            var creature = stage.Add("Model/Body_Classic", [.. CreatureStage.DefaultParts, ("Model/Head_Crown", "Add_Head"), ("Model/Back_Scarf", "Bone_Fix_Rib_A")], Vector3.Zero);
             creature.Animator.SetBool("Walk", true);
             lines.Add(Line("one creature alone", Fps(host, "creature")));
             landscape.SetActive(true);
@@ -57,7 +58,7 @@ public static class CreatureRenderBenchmark
             {
                 var x = ((i % 4) - 1.5f) * 0.42f;
                 var z = -0.6f - (0.45f * (i / 4));
-                var c = stage.Add(i % 2 == 0 ? "Body_02" : "Body_05", CreatureStage.DefaultParts, new Vector3(x, 0, z), 200f + (i * 13f), i % 16);
+                var c = stage.Add(i % 2 == 0 ? "Model/Body_Slender" : "Model/Body_Woolly", CreatureStage.DefaultParts, new Vector3(x, 0, z), 200f + (i * 13f), TextureNames.PatternStyles[i % 16]);
                 c.Animator.SetBool("Walk", i % 3 == 0);
                 crowd.Add(c);
             }
@@ -183,7 +184,7 @@ public static class CreatureRenderBenchmark
         for (var cycle = 0; cycle < 100; cycle++)
         {
             var landscape = stage.Landscape();
-            var creature = stage.Add("Body_03", [.. CreatureStage.DefaultParts, "HeadAcc_02"], Vector3.Zero);
+            var creature = stage.Add("Model/Body_Sturdy", [.. CreatureStage.DefaultParts, ("Model/Head_PartyHat", "Add_Head")], Vector3.Zero);
             host.Step();
             host.Step();
             landscape.Destroy();

@@ -11,7 +11,8 @@ public sealed class BuiltInResources
 {
     private readonly Dictionary<string, object> _resources = new(StringComparer.Ordinal);
 
-    public void RegisterTemplate(string name, Func<GameHost, Node> build) => _resources[name] = new Template(name, build);
+    /// <summary>A template whose builder makes its root under the parent it is given.</summary>
+    public void RegisterTemplate(string name, Func<GameHost, Node?, Node> build) => _resources[name] = new Template(name, build);
 
     public void RegisterAsset(string path, object asset) => _resources[path] = asset;
 

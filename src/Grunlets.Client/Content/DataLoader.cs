@@ -1,9 +1,12 @@
 using System.Collections;
 using System.Globalization;
+using System.Numerics;
 using Grunlets.Client.Core;
 using Grunlets.Client.Ui;
 using Grunlets.Common.Content;
+using Grunlets.Engine.Platform;
 using Grunlets.Engine.Scene;
+using Grunlets.Engine.Tasks;
 
 namespace Grunlets.Client.Content;
 
@@ -22,6 +25,15 @@ public sealed class DataLoader : Component
     public const string DOWNLOAD_ERROR = "An error has occured during download ";
     public const string RETRYING = "Retrying";
     public const int INDEX_ATTEMPTS = 5;
+    public const long MAX_PACKAGE_BYTES = 256L * 1024 * 1024;
+    public const long MAX_INDEX_BYTES = 4L * 1024 * 1024;
+    public const int DOWNLOAD_IDLE_SECONDS = 20;
+
+    /// <summary>The longest wait between two tries of one package.</summary>
+    public const float MAX_RETRY_DELAY = 30f;
+
+    // Packages whose cached copy was dropped this run for an asset that did not load: fetched again once, not in a loop.
+    private readonly HashSet<int> _refetched = [];
 
     /// <summary>The minimum package format; a stored format below it clears the cache.</summary>
     public static int forceMinimum { get; set; }
@@ -62,6 +74,18 @@ public sealed class DataLoader : Component
     /// <summary>Set once <see cref="LoadPackages"/> has an index.</summary>
     public bool IndexLoaded { get; private set; }
 
+    /// <summary>Assets an index must list to be taken (the start-up's records); an index without them counts as a failed download.</summary>
+    public IReadOnlyList<string> requiredAssets { get; set; } = [];
+
+    /// <summary>Largest package accepted; a larger answer is a failed download.</summary>
+    public long maxPackageBytes { get; set; } = MAX_PACKAGE_BYTES;
+
+    /// <summary>Largest index accepted.</summary>
+    public long maxIndexBytes { get; set; } = MAX_INDEX_BYTES;
+
+    /// <summary>How long a download may go without a byte before it counts as failed.</summary>
+    public TimeSpan downloadIdleTimeout { get; set; } = TimeSpan.FromSeconds(DOWNLOAD_IDLE_SECONDS);
+
     public PackageCache Cache => _cache ??= new PackageCache(Host.Services.DataFolder.Path);
 
     public void Init(string url, int version)
@@ -70,14 +94,22 @@ public sealed class DataLoader : Component
         if (!(store.HasKey(PACKAGE_VERSION_KEY) && store.GetInt(PACKAGE_VERSION_KEY) >= forceMinimum && !FORCECLEAN))
         {
             Host.Log.Info("Minimum package version has changed, clearing existing cache.");
-            Cache.Clear();
+            if (!Cache.Clear())
+            {
+                Host.Log.Warning("The package cache " + Cache.Folder + " could not be cleared.");
+            }
             store.SetInt(PACKAGE_VERSION_KEY, forceMinimum);
             store.Save();
         }
+        Cache.SweepTemporaries();
         urlRoot = url;
         versionNumber = version;
         platformExt = ContentLayout.PLATFORM;
     }
+
+    /// <summary>Seconds to wait before the next try of a package after this many failures in a row: 1, 2, 4 … at most 30.</summary>
+    public static float RetryDelay(int failures) =>
+        failures <= 1 ? 1f : MathF.Min(MAX_RETRY_DELAY, MathF.Pow(2f, Math.Min(failures - 1, 16)));
 
     public string GetAnticache()
     {
@@ -116,7 +148,7 @@ public sealed class DataLoader : Component
         {
             for (var attempt = 0; attempt < INDEX_ATTEMPTS && index == null; attempt++)
             {
-                var request = new PackageRequest(Host.Services.Http, GetIndexUrl(), null, 0);
+                var request = new PackageRequest(Host.Services.Http, GetIndexUrl(), null, null, new HttpDownloadLimits(maxIndexBytes, downloadIdleTimeout));
                 ShowIcon(true);
                 while (!request.IsDone)
                 {
@@ -129,10 +161,7 @@ public sealed class DataLoader : Component
                 var error = request.Error;
                 if (archive != null)
                 {
-                    var entry = ContentLayout.EntryPath(ContentLayout.ROOT_TAG, ContentLayout.INDEX_ASSET, ContentLayout.DATA_EXTENSION);
-                    var bytes = archive.Read(entry);
-                    index = bytes == null ? null : ContentJson.Deserialize<PackagesData>(bytes);
-                    error = index == null ? "the index package holds no readable " + ContentLayout.INDEX_ASSET : null;
+                    index = ReadIndex(archive, out error);
                 }
                 if (index == null)
                 {
@@ -145,7 +174,7 @@ public sealed class DataLoader : Component
 
         if (index == null)
         {
-            ShowCriticalError();
+            CriticalErrorPopup.Show(Host);
             while (true)
             {
                 yield return null;
@@ -172,15 +201,16 @@ public sealed class DataLoader : Component
         for (var k = 0; k < missing.Count; k++)
         {
             var n = missing[k];
-            while (true)
+            for (var failures = 1; ; failures++)
             {
-                var request = new PackageRequest(Host.Services.Http, GetPackageUrl(n), Cache, Packages.packages[n].version);
+                var request = new PackageRequest(Host.Services.Http, GetPackageUrl(n), Cache, Packages.packages[n].version, PackageLimits);
                 while (!request.IsDone)
                 {
                     downloadingProgress?.Set((k + request.Progress) / missing.Count);
                     yield return null;
                 }
                 downloadingProgress?.Reset();
+                LogNotes(request);
                 if (request.Archive is { } archive)
                 {
                     // Only the cached copy matters now; the package is opened again when an asset needs it.
@@ -190,6 +220,8 @@ public sealed class DataLoader : Component
                 }
                 Host.Log.Error(DOWNLOAD_ERROR + request.Error);
                 Host.Log.Info(RETRYING);
+                // The indicator stays up while the next try waits, so the screen says what is going on.
+                yield return new WaitForSecondsRealtime(RetryDelay(failures));
             }
         }
         ShowIcon(false);
@@ -210,13 +242,29 @@ public sealed class DataLoader : Component
         {
             yield return null;
         }
+        if (dataCache.ContainsKey(name))
+        {
+            // Another retrieval of the same name got it while this one waited its turn.
+            yield break;
+        }
         busy = true;
+        var n = Packages.GetPackageIndex(name);
         try
         {
-            var n = Packages.GetPackageIndex(name);
-            if (n >= 0 && n != openedPackage)
+            if (n >= 0 && n != openedPackage && Packages.GetType(name) != (int)ASSET_TYPE.TEMPLATE)
             {
                 yield return OpenPackage(n);
+            }
+            if (n >= 0 && LoadNow(name) == Load.Broken && _refetched.Add(n))
+            {
+                // A listed asset the package cannot give: the copy is not the package it should be, so
+                // it goes and the package is fetched again (once a run; a second failure is the content's).
+                Host.Log.Warning($"Package {n.ToString(CultureInfo.InvariantCulture)} fails to give {name}; its cached copy is deleted and it is downloaded again.");
+                dataCache.Remove(name);
+                ClosePackage();
+                Cache.Remove(GetPackageAddress(n), Packages.packages[n].version);
+                yield return OpenPackage(n);
+                LoadNow(name);
             }
         }
         finally
@@ -224,7 +272,10 @@ public sealed class DataLoader : Component
             // Also when whoever asked is destroyed mid-download: the next request must not wait for ever.
             busy = false;
         }
-        LoadNow(name);
+        if (n < 0)
+        {
+            LoadNow(name);
+        }
     }
 
     /// <summary>The cached asset as T; a template gives a new instance on each call; null when not there or not a T.</summary>
@@ -236,7 +287,8 @@ public sealed class DataLoader : Component
         }
         return asset switch
         {
-            Template template when typeof(T).IsAssignableFrom(typeof(Node)) => template.Instantiate(Host) as T,
+            // Only a caller asking for a node gets a new instance; any other ask must not leave a stray one behind.
+            Template template when typeof(T) == typeof(Node) => template.Instantiate(Host, null) as T,
             DataAsset data when data is not T => data.As<T>(),
             _ => asset as T,
         };
@@ -254,35 +306,45 @@ public sealed class DataLoader : Component
         securityLock = true;
         ClosePackage();
         var desc = Packages.packages[pkg];
-        while (true)
+        var iconShown = false;
+        for (var failures = 1; ; failures++)
         {
-            var request = new PackageRequest(Host.Services.Http, GetPackageUrl(pkg), Cache, desc.version);
-            var needDownload = !request.FromCache;
-            if (needDownload)
+            var request = new PackageRequest(Host.Services.Http, GetPackageUrl(pkg), Cache, desc.version, PackageLimits);
+            while (true)
             {
-                ShowIcon(true);
-            }
-            while (!request.IsDone)
-            {
-                if (needDownload)
+                // A cached copy found damaged turns into a download on the way.
+                if (request.NeedsDownload && !iconShown)
+                {
+                    iconShown = true;
+                    ShowIcon(true);
+                }
+                if (request.IsDone)
+                {
+                    break;
+                }
+                if (request.NeedsDownload)
                 {
                     downloadingProgress?.Set(request.Progress);
                 }
                 yield return null;
             }
-            if (needDownload)
-            {
-                askHideDownload = HIDE_DOWNLOAD_DELAY;
-            }
             downloadingProgress?.Reset();
+            LogNotes(request);
             if (request.Archive != null)
             {
+                if (iconShown)
+                {
+                    askHideDownload = HIDE_DOWNLOAD_DELAY;
+                }
                 currentPackage = request.Archive;
                 break;
             }
             Host.Log.Error(DOWNLOAD_ERROR + request.Error);
             Host.Log.Info(RETRYING);
             Host.Log.Error(request.Error ?? "");
+            iconShown = true;
+            ShowIcon(true);
+            yield return new WaitForSecondsRealtime(RetryDelay(failures));
         }
         openedPackage = pkg;
         securityLock = false;
@@ -306,13 +368,12 @@ public sealed class DataLoader : Component
     public Node? LoadAndPlace(string assetKey, Node source, string forceName)
     {
         ArgumentNullException.ThrowIfNull(source);
-        var node = GetData<Node>(assetKey);
+        var node = Instantiate(assetKey, source.Parent);
         if (node == null)
         {
             return null;
         }
-        node.SetParent(source.Parent);
-        node.LocalScale = System.Numerics.Vector3.One;
+        node.LocalScale = Vector3.One;
         node.LocalPosition = source.LocalPosition;
         node.LocalRotation = source.LocalRotation;
         node.Name = string.IsNullOrEmpty(forceName) ? Template.LastPart(assetKey) : forceName;
@@ -323,12 +384,14 @@ public sealed class DataLoader : Component
     /// <summary>A new instance of the template under parent, keeping its world placement; activated.</summary>
     public Node? LoadAndAdd(string assetKey, Node? parent, string forceName)
     {
-        var node = GetData<Node>(assetKey);
+        var node = Instantiate(assetKey, parent);
         if (node == null)
         {
             return null;
         }
-        node.SetParent(parent, keepWorldPosition: true);
+        // Built under parent from the start, so its hooks run only if parent is live; the
+        // template's own placement is where it belongs in the world.
+        KeepWorldPlacement(node, parent);
         node.Name = string.IsNullOrEmpty(forceName) ? Template.LastPart(assetKey) : forceName;
         node.SetActive(true);
         return node;
@@ -349,7 +412,15 @@ public sealed class DataLoader : Component
 
     protected override void OnDestroy() => ClosePackage();
 
-    private void LoadNow(string name)
+    private enum Load
+    {
+        Done,
+
+        /// <summary>The index lists the asset, but its package does not give it (missing, too large, damaged, undecodable).</summary>
+        Broken,
+    }
+
+    private Load LoadNow(string name)
     {
         var desc = Packages.GetPackage(name);
         var path = name;
@@ -367,7 +438,17 @@ public sealed class DataLoader : Component
         }
 
         object? asset;
-        if (desc != null && RELEASE)
+        var result = Load.Done;
+        if (desc != null && RELEASE && type == (int)ASSET_TYPE.TEMPLATE)
+        {
+            // Templates are built in: an index that lists one gets the client's own.
+            asset = builtIn.Get(name) ?? builtIn.Get(path);
+            if (asset == null)
+            {
+                Host.Log.Warning($"Template {name} is listed in package {Packages.GetPackageIndex(name).ToString(CultureInfo.InvariantCulture)} but is not built in");
+            }
+        }
+        else if (desc != null && RELEASE)
         {
             asset = null;
             var entry = Config.ASSETS_PATH + path + extension;
@@ -375,6 +456,7 @@ public sealed class DataLoader : Component
             if (bytes == null)
             {
                 Host.Log.Warning($"Asset {name} is missing from its package ({entry})");
+                result = Load.Broken;
             }
             else
             {
@@ -382,6 +464,7 @@ public sealed class DataLoader : Component
                 if (problem != null)
                 {
                     Host.Log.Warning($"Asset {name} cannot be read: {problem}");
+                    result = Load.Broken;
                 }
             }
         }
@@ -390,6 +473,54 @@ public sealed class DataLoader : Component
             asset = builtIn.Get(path);
         }
         dataCache.TryAdd(name, asset);
+        return result;
+    }
+
+    private HttpDownloadLimits PackageLimits => new(maxPackageBytes, downloadIdleTimeout);
+
+    private void LogNotes(PackageRequest request)
+    {
+        foreach (var note in request.Notes)
+        {
+            Host.Log.Warning(note);
+        }
+    }
+
+    /// <summary>The index the archive carries, or null with the reason when it is missing, unreadable or not of the index's form.</summary>
+    private PackagesData? ReadIndex(PackageArchive archive, out string? error)
+    {
+        var entry = ContentLayout.EntryPath(ContentLayout.ROOT_TAG, ContentLayout.INDEX_ASSET, ContentLayout.DATA_EXTENSION);
+        var bytes = archive.Read(entry);
+        var index = bytes == null ? null : ContentJson.Deserialize<PackagesData>(bytes);
+        if (index == null)
+        {
+            error = "the index package holds no readable " + ContentLayout.INDEX_ASSET;
+            return null;
+        }
+        var problems = PackageIndexCheck.Problems(index, requiredAssets);
+        if (problems.Count > 0)
+        {
+            error = "the index is not usable: " + string.Join("; ", problems.Take(5)) + (problems.Count > 5 ? "; …" : "");
+            return null;
+        }
+        error = null;
+        return index;
+    }
+
+    /// <summary>A new instance of a template asset, built under parent; null when the name is no template.</summary>
+    private Node? Instantiate(string assetKey, Node? parent) =>
+        dataCache.TryGetValue(assetKey, out var asset) && asset is Template template ? template.Instantiate(Host, parent) : null;
+
+    private static void KeepWorldPlacement(Node node, Node? parent)
+    {
+        if (parent == null || !Matrix4x4.Invert(parent.WorldMatrix, out var inverse)
+            || !Matrix4x4.Decompose(node.LocalMatrix * inverse, out var scale, out var rotation, out var position))
+        {
+            return;
+        }
+        node.LocalScale = scale;
+        node.LocalRotation = rotation;
+        node.LocalPosition = position;
     }
 
     private void ShowIcon(bool show)
@@ -399,21 +530,5 @@ public sealed class DataLoader : Component
             askHideDownload = 0;
         }
         downloadingIcon?.SetActive(show);
-    }
-
-    private void ShowCriticalError()
-    {
-        var modal = Host.FindObjectOfType<ModalManager>(includeInactive: true);
-        if (modal != null)
-        {
-            modal.GenericPopupOneButton(Config.CRITICAL_ERROR_TITLE, Config.CRITICAL_ERROR_MESSAGE, Config.CRITICAL_ERROR_BUTTON,
-                BUTTON_ACTION.CLOSE_APPLICATION, null, error: true, blur: false, use_headline: false, addLayer: true);
-        }
-        else
-        {
-            // Without a popup nobody could press its button; closing is what that button does.
-            Host.Log.Error(Config.CRITICAL_ERROR_MESSAGE);
-            Host.Services.Application.Quit();
-        }
     }
 }

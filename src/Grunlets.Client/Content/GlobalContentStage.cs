@@ -18,6 +18,9 @@ public static class GlobalContentStage
 {
     public const string GLOBAL_LIST = "global";
 
+    /// <summary>The line under the critical popup's message when the DNA layout setting cannot be read.</summary>
+    public const string DNA_FORMAT_DETAIL = "設定 DnaFormat が正しくありません。";
+
     public static IEnumerator Run(Manager root)
     {
         ArgumentNullException.ThrowIfNull(root);
@@ -31,7 +34,16 @@ public static class GlobalContentStage
         }
 
         pool.Init();
-        DnaUtils.Init(Config.DNA_FORMAT);
+        if (!TryInitDna(host))
+        {
+            CriticalErrorPopup.Show(host, DNA_FORMAT_DETAIL);
+            // The popup's only button closes the application.
+            while (true)
+            {
+                yield return null;
+            }
+        }
+        loader.requiredAssets = ContentNames.StartAssets;
         loader.Init(Config.PackageHost, 0);
         yield return loader.LoadPackages(true);
 
@@ -76,15 +88,46 @@ public static class GlobalContentStage
         ArgumentNullException.ThrowIfNull(root);
         ArgumentNullException.ThrowIfNull(loader);
         var language = Config.language;
-        yield return loader.RetrieveData(ContentNames.TEXT_DATA_PREFIX + language);
-        root.textDatas = loader.GetData<TextData>(ContentNames.TEXT_DATA_PREFIX + language);
-        yield return loader.RetrieveData(ContentNames.ATTRIBUTES_PREFIX + language);
-        root.attributeDatas = loader.GetData<TextData>(ContentNames.ATTRIBUTES_PREFIX + language);
+        var texts = ContentNames.TEXT_DATA_PREFIX + language;
+        yield return loader.RetrieveData(texts);
+        root.textDatas = Table(loader, texts);
+        var attributes = ContentNames.ATTRIBUTES_PREFIX + language;
+        yield return loader.RetrieveData(attributes);
+        root.attributeDatas = Table(loader, attributes);
         Config.ALPHABET = language == "en";
         Config.CHINESE = language == "cn";
         if (ModalManager.Instance is { } modal)
         {
             modal.textDatas = root.textDatas;
+        }
+    }
+
+    // The downloaded table, or the built-in one (with a word in the log) when it cannot be read.
+    private static TextData? Table(DataLoader loader, string name)
+    {
+        var table = loader.GetData<TextData>(name);
+        if (table != null && !table.records.Contains(null!))
+        {
+            return table;
+        }
+        var builtIn = BuiltInTexts.Get(name);
+        loader.Host.Log.Error(builtIn == null
+            ? $"Text table {name} cannot be read, and no table of that name is built in."
+            : $"Text table {name} cannot be read; the built-in table is used.");
+        return builtIn;
+    }
+
+    private static bool TryInitDna(Engine.Hosting.GameHost host)
+    {
+        try
+        {
+            DnaUtils.Init(Config.DNA_FORMAT);
+            return true;
+        }
+        catch (FormatException e)
+        {
+            host.Log.Error("The DNA layout setting (DnaFormat) cannot be used: " + e.Message);
+            return false;
         }
     }
 }

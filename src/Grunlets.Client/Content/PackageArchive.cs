@@ -17,6 +17,9 @@ public sealed class PackageArchive : IDisposable
 
     public int EntryCount => _zip.Entries.Count;
 
+    /// <summary>Set once the package has been released.</summary>
+    public bool IsDisposed { get; private set; }
+
     /// <summary>The archive, or null with a reason when the bytes are not a readable zip.</summary>
     public static PackageArchive? Open(byte[] bytes, out string? error)
     {
@@ -27,7 +30,7 @@ public sealed class PackageArchive : IDisposable
             error = null;
             return new PackageArchive(zip);
         }
-        catch (InvalidDataException e)
+        catch (Exception e) when (IsDamage(e))
         {
             error = "package is not a readable archive: " + e.Message;
             return null;
@@ -38,7 +41,7 @@ public sealed class PackageArchive : IDisposable
     public byte[]? Read(string path)
     {
         var entry = _zip.GetEntry(path);
-        if (entry == null || entry.Length > MAX_ENTRY_BYTES)
+        if (entry == null || entry.Length is < 0 or > MAX_ENTRY_BYTES)
         {
             return null;
         }
@@ -49,11 +52,19 @@ public sealed class PackageArchive : IDisposable
             stream.ReadExactly(bytes);
             return bytes;
         }
-        catch (Exception e) when (e is InvalidDataException or EndOfStreamException)
+        catch (Exception e) when (IsDamage(e))
         {
             return null;
         }
     }
 
-    public void Dispose() => _zip.Dispose();
+    // What a damaged or foreign archive throws: bad headers, false sizes, unknown compression methods.
+    private static bool IsDamage(Exception e) =>
+        e is InvalidDataException or IOException or NotSupportedException or ArgumentException;
+
+    public void Dispose()
+    {
+        IsDisposed = true;
+        _zip.Dispose();
+    }
 }

@@ -1,31 +1,40 @@
+using System.Globalization;
+using Grunlets.Common.Content;
 using Grunlets.Engine.Platform;
 
 namespace Grunlets.Client.Content;
 
 /// <summary>
-/// One fetch of a package file, from the device cache when it holds the version, otherwise over
-/// HTTP (then stored). All the work runs off the main thread; a frame task polls <see cref="IsDone"/>
-/// and reads <see cref="Progress"/>.
+/// One fetch of a package file: from the device cache when it holds the version and the bytes
+/// still hash to it, otherwise over HTTP, streamed to a temporary file of the cache (or to memory
+/// when the cache cannot be written). A package whose bytes do not hash to the version the index
+/// gives is refused, whatever the server said about it. All the work runs off the main thread; a
+/// frame task polls <see cref="IsDone"/> and reads <see cref="Progress"/>.
 /// </summary>
 public sealed class PackageRequest
 {
-    private readonly Task<(PackageArchive? Archive, string? Error)> _work;
     private readonly HttpProgress _progress = new();
+    private readonly List<string> _notes = [];
+    private readonly Task<(PackageArchive? Archive, string? Error)> _work;
+    private volatile bool _downloading;
 
     /// <param name="url">The full address, anti-cache query included.</param>
-    /// <param name="cache">Null: no device cache (the index).</param>
-    public PackageRequest(IHttpService http, string url, PackageCache? cache, int version)
+    /// <param name="cache">Null: nothing is cached (the index).</param>
+    /// <param name="version">The version the index gives, which the bytes must hash to; null for the index itself.</param>
+    public PackageRequest(IHttpService http, string url, PackageCache? cache, int? version, HttpDownloadLimits limits)
     {
         ArgumentNullException.ThrowIfNull(http);
-        FromCache = cache != null && cache.Contains(url, version);
-        _work = Task.Run(() => RunAsync(http, url, cache, version));
+        ArgumentNullException.ThrowIfNull(limits);
+        _downloading = cache == null || version == null || !cache.Contains(url, version.Value);
+        _work = Task.Run(() => RunAsync(http, url, cache, version, limits));
     }
 
-    public bool FromCache { get; }
+    /// <summary>True while (or once) the package comes over the network rather than from the cache.</summary>
+    public bool NeedsDownload => _downloading;
 
     public bool IsDone => _work.IsCompleted;
 
-    public float Progress => FromCache ? (IsDone ? 1f : 0f) : _progress.Value;
+    public float Progress => NeedsDownload ? _progress.Value : (IsDone ? 1f : 0f);
 
     /// <summary>The opened package once done and successful.</summary>
     public PackageArchive? Archive => IsDone ? _work.Result.Archive : null;
@@ -33,36 +42,167 @@ public sealed class PackageRequest
     /// <summary>Why it failed, once done.</summary>
     public string? Error => IsDone ? _work.Result.Error : null;
 
-    private async Task<(PackageArchive?, string?)> RunAsync(IHttpService http, string url, PackageCache? cache, int version)
+    /// <summary>What went wrong on the way without failing the request (a cached copy dropped, the cache folder failing), once done.</summary>
+    public IReadOnlyList<string> Notes => IsDone ? _notes : [];
+
+    private async Task<(PackageArchive?, string?)> RunAsync(IHttpService http, string url, PackageCache? cache, int? version, HttpDownloadLimits limits)
     {
         try
         {
-            if (FromCache)
+            if (!_downloading && cache != null && version is { } cached)
             {
-                var cached = await File.ReadAllBytesAsync(cache!.PathOf(url, version)).ConfigureAwait(false);
-                var fromDisk = PackageArchive.Open(cached, out var diskError);
-                if (fromDisk == null)
+                var archive = await FromCacheAsync(url, cache, cached).ConfigureAwait(false);
+                if (archive != null)
                 {
-                    // A damaged copy is dropped, so the retry downloads a fresh one.
-                    cache.Remove(url, version);
+                    return (archive, null);
                 }
-                return (fromDisk, diskError);
+                _downloading = true;
             }
-            var result = await http.GetAsync(url, _progress).ConfigureAwait(false);
-            if (!result.IsSuccess)
+            return await DownloadAsync(http, url, cache, version, limits).ConfigureAwait(false);
+        }
+        catch (Exception e)
+        {
+            // A worker never faults: whatever went wrong is one more failed download, which the loader retries.
+            return (null, e.GetType().Name + ": " + e.Message);
+        }
+    }
+
+    private async Task<PackageArchive?> FromCacheAsync(string url, PackageCache cache, int version)
+    {
+        string problem;
+        try
+        {
+            var bytes = await cache.ReadAsync(url, version).ConfigureAwait(false);
+            if (bytes == null)
             {
-                return (null, result.Error ?? "HTTP status " + result.Status.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                problem = "is gone";
             }
-            var archive = PackageArchive.Open(result.Body, out var error);
-            if (archive != null && cache != null)
+            else if (PackageVersion.Of(bytes) != version)
             {
-                await cache.StoreAsync(url, version, result.Body).ConfigureAwait(false);
+                problem = "is damaged";
             }
-            return (archive, error);
+            else
+            {
+                var archive = PackageArchive.Open(bytes, out var error);
+                if (archive != null)
+                {
+                    return archive;
+                }
+                problem = "does not open: " + error;
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return (null, e.Message);
+            problem = "cannot be read: " + e.Message;
         }
+        cache.Remove(url, version);
+        _notes.Add($"The cached copy of {Bare(url)} {problem}; it is deleted and downloaded again.");
+        return null;
+    }
+
+    private async Task<(PackageArchive?, string?)> DownloadAsync(IHttpService http, string url, PackageCache? cache, int? version, HttpDownloadLimits limits)
+    {
+        FileStream? file = null;
+        if (cache != null && version != null && cache.DiskWritable)
+        {
+            try
+            {
+                file = cache.CreateTemporary();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                DiskFailed(cache, e);
+            }
+        }
+        var memory = file == null ? new MemoryStream() : null;
+        var temporary = file?.Name;
+        try
+        {
+            using var sink = new HashingSink((Stream?)file ?? memory!);
+            var result = await http.DownloadAsync(url, sink, limits, _progress).ConfigureAwait(false);
+            if (sink.WriteFailure != null && cache != null)
+            {
+                // The next attempt keeps the package in memory.
+                DiskFailed(cache, sink.WriteFailure);
+            }
+            if (result.IsNetworkError)
+            {
+                return (null, result.Error);
+            }
+            if (result.Status != 200)
+            {
+                return (null, "HTTP status " + result.Status.ToString(CultureInfo.InvariantCulture));
+            }
+            var got = PackageVersion.FromHash(sink.Hash());
+            if (version is { } expected && got != expected)
+            {
+                return (null, string.Create(CultureInfo.InvariantCulture, $"the download is not the package the index lists (its bytes give version {got}, the index {expected})"));
+            }
+
+            byte[] bytes;
+            if (file != null)
+            {
+                await file.DisposeAsync().ConfigureAwait(false);
+                file = null;
+                bytes = await KeepFileAsync(cache!, temporary!, url, version!.Value).ConfigureAwait(false);
+            }
+            else
+            {
+                bytes = memory!.ToArray();
+                if (cache != null && version is { } v)
+                {
+                    cache.KeepInMemory(url, v, bytes);
+                }
+            }
+            var archive = PackageArchive.Open(bytes, out var error);
+            if (archive == null && cache != null && version is { } stored)
+            {
+                cache.Remove(url, stored);
+            }
+            return (archive, error);
+        }
+        finally
+        {
+            if (file != null)
+            {
+                await file.DisposeAsync().ConfigureAwait(false);
+            }
+            if (temporary != null && File.Exists(temporary))
+            {
+                PackageCache.TryDelete(temporary);
+            }
+            memory?.Dispose();
+        }
+    }
+
+    // The finished file becomes the cached copy; should that fail, the bytes are read back and kept in memory.
+    private async Task<byte[]> KeepFileAsync(PackageCache cache, string temporary, string url, int version)
+    {
+        try
+        {
+            cache.Commit(temporary, url, version);
+            return await File.ReadAllBytesAsync(cache.PathOf(url, version)).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            DiskFailed(cache, e);
+            var bytes = await File.ReadAllBytesAsync(File.Exists(temporary) ? temporary : cache.PathOf(url, version)).ConfigureAwait(false);
+            cache.KeepInMemory(url, version, bytes);
+            return bytes;
+        }
+    }
+
+    private void DiskFailed(PackageCache cache, Exception e)
+    {
+        if (cache.ReportDiskFailure())
+        {
+            _notes.Add($"The package cache {cache.Folder} cannot be written ({e.Message}); packages stay in memory for this run.");
+        }
+    }
+
+    private static string Bare(string url)
+    {
+        var q = url.IndexOf('?', StringComparison.Ordinal);
+        return q < 0 ? url : url[..q];
     }
 }

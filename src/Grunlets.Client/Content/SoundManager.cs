@@ -59,7 +59,10 @@ public sealed class SoundManager : Singleton<SoundManager>
         var clip = Pool?.GetSound(bgmName);
         if (clip == null)
         {
+            // An empty clip on the channel: the old tune stops rather than play on as if asked for.
             Host.Log.Warning($"Music {bgmName} is not loaded");
+            MusicChannel.Stop();
+            MusicChannel.Clip = null;
             return;
         }
         MusicChannel.Clip = clip;
@@ -169,7 +172,8 @@ public sealed class SoundManager : Singleton<SoundManager>
         if (timer > 0)
         {
             timer -= Time.UnscaledDeltaTime;
-            var f = duration > 0 ? Math.Clamp(timer / duration, 0f, 1f) : 0f;
+            // A fade of no length still keeps a fade-in's delay silent: the factor is full until the timer runs out.
+            var f = duration > 0 ? Math.Clamp(timer / duration, 0f, 1f) : (timer > 0 ? 1f : 0f);
             MusicChannel.Volume = bgmVolume * Math.Clamp(dir ? 1 - f : f, 0f, 1f);
             if (timer <= 0)
             {

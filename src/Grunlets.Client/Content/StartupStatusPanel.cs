@@ -19,7 +19,7 @@ public sealed class StartupStatusPanel : Component
     public const string PACKAGES_KEY = "Status_Packages";
     public const string GREETING_KEY = "Popup_Welcome_Desc";
 
-    private string _state = "";
+    private (int? Id, int Packages, int Texts, bool Loaded) _state = (null, int.MinValue, 0, false);
 
     public Text? playerLine { get; set; }
 
@@ -38,7 +38,8 @@ public sealed class StartupStatusPanel : Component
         var id = NetManager.Instance?.db.user?.id;
         var packages = loader is { IndexLoaded: true } ? Packages.packages.Length : -1;
         var texts = root?.textDatas?.records.Count ?? 0;
-        var state = string.Create(CultureInfo.InvariantCulture, $"{id}|{packages}|{texts}|{root?.globalLoaded}");
+        // A value, not a text: the panel looks every frame and must not make garbage doing so.
+        var state = (id, packages, texts, root?.globalLoaded ?? false);
         if (state == _state || root == null)
         {
             return;

@@ -79,9 +79,9 @@ public sealed class TemplatePool : Singleton<TemplatePool>
             found = Loader.builtIn.Get(name);
             template = found as Template;
         }
-        if (template != null && typeof(T).IsAssignableFrom(typeof(Node)))
+        if (template != null && typeof(T) == typeof(Node))
         {
-            return template.Instantiate(Host) as T;
+            return template.Instantiate(Host, null) as T;
         }
         return found as T;
     }
@@ -91,9 +91,9 @@ public sealed class TemplatePool : Singleton<TemplatePool>
     /// <summary>A new object from the named template under parent, its local placement kept.</summary>
     public Node? AddTo(string filename, Node? parent)
     {
-        var node = LoadFromPool<Node>(filename);
-        node?.SetParent(parent, keepWorldPosition: false);
-        return node;
+        // Built under parent at once (local placement kept), never first as a root of the scene.
+        var template = preloadPool != null && preloadPool.TryGetValue(filename, out var entry) ? entry.template : Loader.builtIn.Get(filename) as Template;
+        return template?.Instantiate(Host, parent);
     }
 
     public void Clean() => Clean(PRELOAD_SCOPE.LOCAL);
@@ -114,6 +114,17 @@ public sealed class TemplatePool : Singleton<TemplatePool>
         }
     }
 
+    // Copies live under a hidden holder, so they never run their hooks; one is made should the scene lack it.
+    private Node Holder
+    {
+        get
+        {
+            poolRoot ??= Node.CreateChild("Pool");
+            poolRoot.SetActive(false);
+            return poolRoot;
+        }
+    }
+
     private Dictionary<string, PreloadedObject> Pool => preloadPool ??= new Dictionary<string, PreloadedObject>(StringComparer.Ordinal);
 
     private IEnumerator PreloadOne(string name, PRELOAD_SCOPE scope)
@@ -124,7 +135,7 @@ public sealed class TemplatePool : Singleton<TemplatePool>
         }
         yield return Loader.RetrieveData(name);
         var template = Loader.dataCache.GetValueOrDefault(name) as Template;
-        var copy = template == null ? null : Loader.LoadAndAdd(name, poolRoot, "");
+        var copy = template == null ? null : Loader.LoadAndAdd(name, Holder, "");
         if (copy == null)
         {
             Host.Log.Warning($"Preload of template {name} found nothing");

@@ -1,6 +1,7 @@
 namespace Grunlets.Common.Content;
 
 /// <summary>One package of the index: its version, folders and assets.</summary>
+/// <remarks>A list written as null in the JSON reads as empty, so no reader meets a null list.</remarks>
 public sealed class PackageDescriptor
 {
     /// <summary>Content version; a cached copy is valid only for this value.</summary>
@@ -10,19 +11,19 @@ public sealed class PackageDescriptor
     public int minimum { get; set; }
 
     /// <summary>The kind of each folder (<see cref="ASSET_TYPE"/> numbers).</summary>
-    public int[] types { get; set; } = [];
+    public int[] types { get; set => field = value ?? []; } = [];
 
     /// <summary>Not read by the client.</summary>
     public int prefix { get; set; }
 
     /// <summary>Folder paths below the content root; "." is the root.</summary>
-    public string[] tags { get; set; } = [];
+    public string[] tags { get; set => field = value ?? []; } = [];
 
-    public string desc { get; set; } = "";
+    public string desc { get; set => field = value ?? ""; } = "";
 
     /// <summary>Asset names, unique across all packages.</summary>
-    public string[] assets { get; set; } = [];
+    public string[] assets { get; set => field = value ?? []; } = [];
 
     /// <summary>Folder index per asset; empty puts every asset in folder 0.</summary>
-    public int[] tagIndex { get; set; } = [];
+    public int[] tagIndex { get; set => field = value ?? []; } = [];
 }

@@ -16,12 +16,16 @@ public static class SoundBank
         ["Grunlet_BGM_Main01"] = MusicTrack.Render,
     };
 
-    public static IEnumerable<string> Names => Generators.Keys;
+    // Declared after the interface sounds: static fields start in the order they are written.
+    private static readonly Dictionary<string, Func<float[]>> All =
+        Generators.Concat(CreatureSounds.Generators).ToDictionary(kv => kv.Key, kv => kv.Value, StringComparer.Ordinal);
 
-    public static bool Has(string name) => Generators.ContainsKey(name);
+    public static IEnumerable<string> Names => All.Keys;
+
+    public static bool Has(string name) => All.ContainsKey(name);
 
     /// <summary>The WAV file of the named sound.</summary>
-    public static byte[] Wav(string name) => WavWriter.Encode(Generators[name](), SAMPLE_RATE);
+    public static byte[] Wav(string name) => WavWriter.Encode(All[name](), SAMPLE_RATE);
 
     private static float[] PopupOn()
     {

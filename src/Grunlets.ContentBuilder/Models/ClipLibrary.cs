@@ -23,6 +23,9 @@ public static class ClipLibrary
 
         public Vector3 RootScale { get; set; } = Vector3.One;
 
+        /// <summary>How far tall shoes lift the body (1 standing, less when the legs fold).</summary>
+        public float Elevation { get; set; } = 1f;
+
         public void Turn(string bone, float x = 0, float y = 0, float z = 0) => Euler[bone] = Euler.GetValueOrDefault(bone) + new Vector3(x, y, z);
     }
 
@@ -32,7 +35,12 @@ public static class ClipLibrary
         "Bone_Leg_FL1", "Bone_Leg_FR1", "Bone_Leg_RL1", "Bone_Leg_RR1", "Bone_Leg_FL3", "Bone_Leg_FR3", "Bone_Leg_RL3", "Bone_Leg_RR3", "Bone_Wing_L1", "Bone_Wing_R1",
     ];
 
-    private const string AnimOver = "AnimOver";
+    public const string ANIM_OVER = "AnimOver";
+
+    /// <summary>Where in a one-shot clip (normalised) its end is announced.</summary>
+    public const float ANIM_OVER_TIME = 0.95f;
+
+    private const string AnimOver = ANIM_OVER;
 
     private static float S(float t, float cycles = 1f) => MathF.Sin(MathF.Tau * t * cycles);
 
@@ -87,6 +95,7 @@ public static class ClipLibrary
         new("sit", 1.6f, true, (t, p) =>
         {
             p.RootOffset = new Vector3(0, -0.022f + (0.002f * S(t)), 0.01f);
+            p.Elevation = 0.5f;
             p.Turn(CreatureSkeleton.ROOT_BONE, x: 16f);
             p.Turn("Bone_Head", x: -10f + (2f * S(t)), z: 4f * S(t));
             p.Turn("Bone_Leg_RL1", x: -75f);
@@ -98,6 +107,7 @@ public static class ClipLibrary
         new("sleep", 3.2f, true, (t, p) =>
         {
             p.RootOffset = new Vector3(0, -0.04f, 0);
+            p.Elevation = 0.1f;
             p.RootScale = new Vector3(1.04f + (0.015f * S(t)), 0.94f + (0.02f * S(t)), 1.03f);
             p.Turn("Bone_Head", x: -14f, z: 8f);
             p.Turn("Bone_Leg_FL1", x: 70f);
@@ -182,6 +192,7 @@ public static class ClipLibrary
             var rotations = Animated.ToDictionary(b => b, _ => new List<Vector4>(), StringComparer.Ordinal);
             var rootTranslation = new List<Vector4>();
             var rootScale = new List<Vector4>();
+            var elevation = new List<Vector4>();
             var rootRest = file.Nodes[bones[CreatureSkeleton.ROOT_BONE]].Position;
             for (var k = 0; k < keys; k++)
             {
@@ -205,6 +216,7 @@ public static class ClipLibrary
 
                 rootTranslation.Add(new Vector4(rootRest + offset, 0));
                 rootScale.Add(new Vector4(pose.RootScale, 0));
+                elevation.Add(new Vector4(pose.Elevation, 0, 0, 0));
             }
 
             var tracks = new List<FileTrack>();
@@ -221,6 +233,10 @@ public static class ClipLibrary
 
             tracks.Add(new FileTrack(bones[CreatureSkeleton.ROOT_BONE], TrackPath.Translation, times, rootTranslation));
             tracks.Add(new FileTrack(bones[CreatureSkeleton.ROOT_BONE], TrackPath.Scale, times, rootScale));
+            if (elevation.Exists(e => e.X != 1f))
+            {
+                tracks.Add(new FileTrack(file.Find(BodyModels.ELEVATION_CONTROL), TrackPath.Translation, times, elevation));
+            }
             file.Clips.Add(new FileClip(clip.Name, tracks, [.. clip.Events]));
         }
     }

@@ -1,51 +1,76 @@
+using Grunlets.Common.Content;
+using Grunlets.ContentBuilder.Creature;
 using Grunlets.Engine.Animation;
 
 namespace Grunlets.ContentBuilder.Models;
 
 /// <summary>
-/// The animation controller of every body (a JSON asset named "BODY_Controller" beside the model):
-/// idle by default; bool flags "Walk", "Run", "Sit", "Sleep" hold looping states; triggers
-/// "Jump", "Eat", "Happy", "Sad", "Spin", "Surprised", "Touched" play one-shot states from any
-/// state, which return to idle near their end.
+/// The animation controller of every body (a JSON asset named after the body's model with
+/// "_Controller"), speaking exactly the creature's vocabulary (<see cref="CreatureVocabulary"/>):
+/// every trigger plays the clip of its name once and returns to idle ("idle" itself goes straight
+/// back to idle); every flag holds a looping pose while it is on (sleeping over sitting over
+/// running over walking). Triggers win over held poses; a pose comes back once the one-shot ends.
 /// </summary>
 public static class ControllerLibrary
 {
-    public static readonly string[] Triggers = ["Jump", "Eat", "Happy", "Sad", "Spin", "Surprised", "Touched"];
+    public const string IDLE = "Idle";
 
-    public static readonly string[] Flags = ["Walk", "Run", "Sit", "Sleep"];
+    /// <summary>Flag → the looping state it holds and the clip of that state.</summary>
+    public static readonly IReadOnlyList<(string Flag, string State, string Clip)> HeldPoses =
+    [
+        ("sleeping", "Sleeping", "sleep"),
+        ("sitting", "Sitting", "sit"),
+        ("running", "Running", "run"),
+        ("walking", "Walking", "walk"),
+    ];
 
-    public static string NameFor(string body) => body + "_Controller";
+    public static string NameFor(string bodyAsset) => ContentNames.ControllerOf(bodyAsset);
 
     public static AnimatorController For(BodyModels.Design design)
     {
-        var c = new AnimatorController { Name = NameFor(design.Name), defaultState = "Idle" };
-        c.parameters.AddRange(Flags.Select(f => new ParameterSpec { name = f, type = ParameterKind.Bool }));
-        c.parameters.AddRange(Triggers.Select(t => new ParameterSpec { name = t, type = ParameterKind.Trigger }));
-        c.states.Add(new StateSpec { name = "Idle", clip = "idle" });
-        c.states.Add(new StateSpec { name = "Walk", clip = "walk" });
-        c.states.Add(new StateSpec { name = "Run", clip = "run" });
-        c.states.Add(new StateSpec { name = "Sit", clip = "sit" });
-        c.states.Add(new StateSpec { name = "Sleep", clip = "sleep" });
-        foreach (var trigger in Triggers)
+        var c = new AnimatorController { Name = NameFor(ContentNames.Model(design.Name)), defaultState = IDLE };
+        c.parameters.AddRange(CreatureVocabulary.Flags.Select(f => new ParameterSpec { name = f, type = ParameterKind.Bool }));
+        c.parameters.AddRange(CreatureVocabulary.Triggers.Select(t => new ParameterSpec { name = t, type = ParameterKind.Trigger }));
+        c.states.Add(new StateSpec { name = IDLE, clip = "idle" });
+        foreach (var (_, state, clip) in HeldPoses)
         {
-            c.states.Add(new StateSpec { name = trigger, clip = trigger.ToLowerInvariant(), loop = false });
+            c.states.Add(new StateSpec { name = state, clip = clip });
         }
 
-        foreach (var trigger in Triggers)
+        // One-shots first: a trigger interrupts whatever the body is doing.
+        foreach (var trigger in CreatureVocabulary.Triggers)
         {
+            if (trigger == "idle")
+            {
+                c.transitions.Add(new TransitionSpec { from = AnimatorController.ANY_STATE, to = IDLE, duration = 0.2f, conditions = [If(trigger)] });
+                continue;
+            }
+
+            var state = new StateSpec { name = trigger, clip = trigger, loop = false };
+            // A looping clip played once ends like the one-shot clips do, with the relay event scripts wait for.
+            if (ClipLibrary.Clips.First(clip => clip.Name == trigger).Loop)
+            {
+                state.events.Add(new EventSpec { time = ClipLibrary.ANIM_OVER_TIME, function = ClipLibrary.ANIM_OVER });
+            }
+
+            c.states.Add(state);
             c.transitions.Add(new TransitionSpec { from = AnimatorController.ANY_STATE, to = trigger, duration = 0.1f, conditions = [If(trigger)] });
-            c.transitions.Add(new TransitionSpec { from = trigger, to = "Idle", hasExitTime = true, exitTime = 0.94f, duration = 0.2f });
+            c.transitions.Add(new TransitionSpec { from = trigger, to = IDLE, hasExitTime = true, exitTime = 0.94f, duration = 0.2f });
         }
 
-        c.transitions.Add(new TransitionSpec { from = AnimatorController.ANY_STATE, to = "Sleep", duration = 0.4f, conditions = [If("Sleep")] });
-        c.transitions.Add(new TransitionSpec { from = "Sleep", to = "Idle", duration = 0.4f, conditions = [IfNot("Sleep")] });
-        c.transitions.Add(new TransitionSpec { from = "Idle", to = "Walk", duration = 0.2f, conditions = [If("Walk")] });
-        c.transitions.Add(new TransitionSpec { from = "Walk", to = "Run", duration = 0.15f, conditions = [If("Run")] });
-        c.transitions.Add(new TransitionSpec { from = "Run", to = "Walk", duration = 0.15f, conditions = [IfNot("Run")] });
-        c.transitions.Add(new TransitionSpec { from = "Walk", to = "Idle", duration = 0.2f, conditions = [IfNot("Walk")] });
-        c.transitions.Add(new TransitionSpec { from = "Run", to = "Idle", duration = 0.2f, conditions = [IfNot("Walk")] });
-        c.transitions.Add(new TransitionSpec { from = "Idle", to = "Sit", duration = 0.3f, conditions = [If("Sit")] });
-        c.transitions.Add(new TransitionSpec { from = "Sit", to = "Idle", duration = 0.3f, conditions = [IfNot("Sit")] });
+        // Held poses, in order of precedence, each entered from idle and left back to it.
+        for (var i = 0; i < HeldPoses.Count; i++)
+        {
+            var (flag, state, _) = HeldPoses[i];
+            var stronger = HeldPoses.Take(i).Select(h => IfNot(h.Flag));
+            c.transitions.Add(new TransitionSpec { from = IDLE, to = state, duration = 0.3f, conditions = [If(flag), .. stronger] });
+            c.transitions.Add(new TransitionSpec { from = state, to = IDLE, duration = 0.3f, conditions = [IfNot(flag)] });
+            foreach (var (strongerFlag, _, _) in HeldPoses.Take(i))
+            {
+                c.transitions.Add(new TransitionSpec { from = state, to = IDLE, duration = 0.3f, conditions = [If(strongerFlag)] });
+            }
+        }
+
         return c;
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
+using Grunlets.Common.Content;
 
 namespace Grunlets.ContentBuilder.Models;
 
@@ -13,17 +14,7 @@ namespace Grunlets.ContentBuilder.Models;
 public static class CreatureSkeleton
 {
     /// <summary>The anchor table's names, in the table's order.</summary>
-    public static readonly string[] AnchorNames =
-    [
-        "Eye_Base", "Add_Ankle_FL", "Add_Ankle_FR", "Add_Ankle_RL", "Add_Ankle_RR", "Add_Back", "Add_Ear_L", "Add_Ear_R",
-        "Add_Head", "Add_Nose", "Add_Tail", "Add_Wing_L", "Add_Wing_R", "Add_Effect_N", "Add_Effect_H", "Bone_Fix_Rib_B",
-        "Bone_Fix_Rib_C", "Bone_Nose2", "Bone_Nose3", "Bone_Spine2", "Bone_Hip2", "Bone_Tail1", "Bone_Tail2", "Bone_Tail3",
-        "Bone_Wing_R1", "Bone_Wing_R2", "Bone_Wing_R3", "Bone_Wing_L1", "Bone_Wing_L2", "Bone_Wing_L3", "Bone_Back1",
-        "Bone_Back2", "Bone_Back3", "Bone_Ear_R1", "Bone_Ear_R2", "Bone_Ear_R3", "Bone_Ear_L1", "Bone_Ear_L2", "Bone_Ear_L3",
-        "Bone_Leg_FR1", "Bone_Leg_FR2", "Bone_Leg_FR3", "Bone_Leg_FR4", "Bone_Leg_FL1", "Bone_Leg_FL2", "Bone_Leg_FL3",
-        "Bone_Leg_FL4", "Bone_Leg_RR1", "Bone_Leg_RR2", "Bone_Leg_RR3", "Bone_Leg_RR4", "Bone_Leg_RL1", "Bone_Leg_RL2",
-        "Bone_Leg_RL3", "Bone_Leg_RL4", "Bone_Fix_Rib_A", "Add_Food", "Bone_Head",
-    ];
+    public static IReadOnlyList<string> AnchorNames => BodyAnchors.Default;
 
     public const string ROOT_BONE = "Bone_Root";
 
@@ -54,7 +45,8 @@ public static class CreatureSkeleton
             ("Bone_Spine2", ROOT_BONE, p.Torso + new Vector3(0, 0.01f, -0.015f)),
             ("Bone_Hip2", ROOT_BONE, p.Torso + new Vector3(0, -0.01f, 0.05f)),
             ("Bone_Head", "Bone_Spine2", h),
-            ("Bone_Fix_Rib_A", "Bone_Spine2", p.Torso + new Vector3(0, -p.TorsoRadii.Y * 0.6f, -0.02f)),
+            // The front of the neck, where collars, bells and bow ties sit.
+            ("Bone_Fix_Rib_A", "Bone_Spine2", h + new Vector3(0, -0.085f, -0.075f)),
             ("Bone_Fix_Rib_B", "Bone_Spine2", p.Torso + new Vector3(0, 0.01f, 0.03f)),
             ("Bone_Fix_Rib_C", "Bone_Spine2", p.Torso + new Vector3(0, 0.01f, -p.TorsoRadii.Z * 0.55f)),
             ("Bone_Back1", "Bone_Spine2", p.Torso + new Vector3(0, p.TorsoRadii.Y * 0.8f, 0.02f)),

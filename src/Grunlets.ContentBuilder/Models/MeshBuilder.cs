@@ -233,6 +233,32 @@ public sealed class MeshBuilder
         }
     }
 
+    /// <summary>The same triangles with a vertex of their own each and the face's normal: crisp folds, as of paper.</summary>
+    public MeshBuilder Faceted()
+    {
+        var flat = new MeshBuilder();
+        var skinned = Joints.Count == VertexCount;
+        for (var i = 0; i < Indices.Count; i += 3)
+        {
+            int a = (int)Indices[i], b = (int)Indices[i + 1], c = (int)Indices[i + 2];
+            var n = Vector3.Cross(Positions[b] - Positions[a], Positions[c] - Positions[a]);
+            n = n.LengthSquared() > 1e-20f ? Vector3.Normalize(n) : Vector3.UnitY;
+            foreach (var v in new[] { a, b, c })
+            {
+                flat.Add(Positions[v], n, Uvs[v], Colors[v]);
+                if (skinned)
+                {
+                    flat.Joints.Add(Joints[v]);
+                    flat.Weights.Add(Weights[v]);
+                }
+            }
+
+            flat.Triangle((uint)i, (uint)i + 1, (uint)i + 2);
+        }
+
+        return flat;
+    }
+
     /// <summary>Area-weighted face normals summed over all vertices that share a position.</summary>
     public void SmoothNormals(int firstVertex = 0, int count = -1, float weld = 1e-5f)
     {

@@ -1,21 +1,22 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
+using Grunlets.Common.Content;
 
 namespace Grunlets.ContentBuilder.Models;
 
 /// <summary>
 /// The landscape "Landscape_01" (a sky dome, a meadow with soft hills, round trees, bushes,
 /// flowers, rocks and clouds, all in vertex colours), the plate under a creature "Ground_01"
-/// and its soft shadow "Shadow_01". The creature stands at the origin and the camera looks
-/// along -Z, so the scenery lies towards -Z. The landscape is still scenery (kept as a picture by a
-/// software renderer while the camera rests); its near props, the meadow, the far hills and the
-/// sky draw in that order, so the depth test skips most of what is hidden when it is drawn.
+/// and its soft shadow "Shadow", which follows the body. The creature stands at the origin and
+/// the camera looks along -Z, so the scenery lies towards -Z. The landscape is still scenery (kept
+/// as a picture by a software renderer while the camera rests); its near props, the meadow, the far
+/// hills and the sky draw in that order, so the depth test skips most of what is hidden when it is drawn.
 /// </summary>
 public static class SceneryModels
 {
-    public const string LANDSCAPE = "Landscape_01";
-    public const string GROUND = "Ground_01";
-    public const string SHADOW = "Shadow_01";
+    public const string LANDSCAPE = ContentNames.LANDSCAPE;
+    public const string GROUND = ContentNames.GROUND;
+    public const string SHADOW = ContentNames.SHADOW;
 
     private static Vector4 C(int hex) => Shapes.Rgb(hex);
 

@@ -4,10 +4,11 @@ using Grunlets.ContentBuilder.Models;
 namespace Grunlets.ContentBuilder.Textures;
 
 /// <summary>
-/// Every texture the content build paints, by asset name: the body's soft base, 16 pattern masks
-/// (white, the mask in alpha, wrapping around the body), 16 eye styles (open eyes in the left
-/// half, closed eyes in the right half, so an offset of (0.5, 0) closes them), the blush, the
-/// ground plate, the shadow and the landscape's grass and bark.
+/// Every texture the content build paints, by asset name: the body's soft base, the 16 pattern
+/// masks (white, the mask in alpha, wrapping around the body), the 16 eye styles (open eyes in
+/// the left half, closed eyes in the right half, so an offset of (0.5, 0) closes them) and their
+/// glints, the blush, the ground plate, the shadow, the pictures of the effects and the
+/// landscape's grass and bark.
 /// </summary>
 public static class TextureBank
 {
@@ -26,20 +27,24 @@ public static class TextureBank
             [TextureNames.BODY_BASE] = BodyBase,
             [TextureNames.BLUSH] = () => Dot(64, 0.5f, 0.45f),
             [TextureNames.SHADOW] = () => Dot(64, 0.5f, 0.5f),
+            [TextureNames.EYE_SHINE] = EyeShine,
             [TextureNames.GROUND] = Ground,
             [TextureNames.GRASS] = Grass,
             [TextureNames.BARK] = Bark,
         };
-        for (var i = 0; i < TextureNames.PATTERN_COUNT; i++)
+        foreach (var style in TextureNames.PatternStyles)
         {
-            var value = i;
-            painters[TextureNames.Pattern(i)] = () => Pattern(value);
+            painters[TextureNames.Pattern(style)] = () => Pattern(style);
         }
 
-        for (var i = 0; i < TextureNames.EYE_COUNT; i++)
+        foreach (var style in TextureNames.EyeStyles)
         {
-            var value = i;
-            painters[TextureNames.Eye(i)] = () => Eye(value);
+            painters[TextureNames.Eye(style)] = () => EyeTextures.Paint(style);
+        }
+
+        foreach (var (name, paint) in IconTextures.All)
+        {
+            painters[name] = paint;
         }
 
         return painters;
@@ -69,7 +74,7 @@ public static class TextureBank
         return c;
     }
 
-    private static float Star(Vector2 p, float radius, int points = 5)
+    internal static float Star(Vector2 p, float radius, int points = 5)
     {
         var angle = MathF.Atan2(p.Y, p.X);
         var r = p.Length();
@@ -78,7 +83,7 @@ public static class TextureBank
         return Canvas.Soft(r, edge, 0.01f);
     }
 
-    private static float Heart(Vector2 p, float size)
+    internal static float Heart(Vector2 p, float size)
     {
         p /= size;
         p.Y = -p.Y + 0.25f;
@@ -112,82 +117,54 @@ public static class TextureBank
         return best;
     }
 
-    private static Canvas Pattern(int value)
+    // On the body's texture u = 0.5 is the front and u = 0 the back, v = 0 the top of the head
+    // and v = 1 the bottom; the eyes sit near (0.45 and 0.55, 0.37), the legs take v 0.84 to 1.
+    private static float Face(Vector2 uv) => Canvas.Soft(Vector2.Distance(new Vector2(Canvas.WrapDx(uv.X, 0.5f) * 2f, uv.Y), new Vector2(0, 0.4f)), 0.17f, 0.05f);
+
+    private static Canvas Pattern(string style)
     {
         var c = new Canvas(256, 128, new Vector4(1, 1, 1, 0));
-        // u = 0.5 is the front of the body, v = 0 the top.
-        Func<Vector2, float> mask = value switch
+        Func<Vector2, float> mask = style switch
         {
-            0 => uv => Canvas.Soft(Vector2.Distance(new Vector2(Canvas.WrapDx(uv.X, 0.5f) * 1.6f, uv.Y), new Vector2(0, 0.78f)), 0.26f, 0.06f),
-            1 => uv => Scatter(uv, 8, 4, 11, p => Canvas.Soft(p.Length(), 0.055f + (0.02f * Canvas.Noise(p.X * 40f, p.Y * 40f, 3)), 0.012f)),
-            2 => uv => Math.Clamp((MathF.Sin(uv.X * MathF.Tau * 9f) * 3f) + 0.4f, 0f, 1f) * Canvas.Soft(uv.Y, 0.82f, 0.05f) * (1f - Canvas.Soft(uv.Y, 0.12f, 0.05f)),
-            3 => uv => Math.Clamp(((Canvas.Noise(uv.X * 5f, uv.Y * 4f, 21, 5) - 0.52f) * 14f), 0f, 1f),
-            4 => uv => Scatter(uv, 7, 4, 31, p => Star(p, 0.07f)),
-            5 => uv => Scatter(uv, 7, 4, 41, p => Heart(p, 0.06f)),
-            6 => uv => Canvas.Soft(-uv.Y, -0.8f, 0.03f),
-            7 => uv => Canvas.Soft(MathF.Abs(uv.Y - 0.36f), 0.06f, 0.02f) * Canvas.Soft(Canvas.WrapDx(uv.X, 0.5f), 0.2f, 0.03f),
-            8 => uv => Canvas.Soft(Vector2.Distance(new Vector2(Canvas.WrapDx(uv.X, 0f) * 1.4f, uv.Y), new Vector2(0, 0.3f)), 0.24f, 0.05f),
-            9 => uv => ((int)MathF.Floor(uv.X * 16f) + (int)MathF.Floor(uv.Y * 8f)) % 2 == 0 ? 0.85f : 0f,
-            10 => uv => Canvas.Soft(MathF.Abs(uv.Y - 0.6f - (0.05f * MathF.Abs(((uv.X * 24f) % 2f) - 1f))), 0.035f, 0.01f),
-            11 => uv => Scatter(uv, 16, 8, 51, p => Canvas.Soft(p.Length(), 0.022f, 0.006f), 0.1f),
-            12 => uv => Scatter(uv, 6, 3, 61, p => Canvas.Soft(MathF.Abs(p.Length() - 0.06f), 0.014f, 0.006f)),
-            13 => uv => Canvas.Soft(uv.X, 0.5f, 0.02f) * (uv.X > 0.02f ? 1f : 0f) + Canvas.Soft(1f - uv.X, 0.02f, 0.01f),
-            14 => uv => Scatter(uv, 20, 10, 71, p => Canvas.Soft(p.Length(), 0.009f, 0.004f), 0.6f) * Canvas.Soft(MathF.Abs(uv.Y - 0.45f), 0.15f, 0.05f),
-            _ => uv => Math.Clamp(((Canvas.Noise(uv.X * 9f, uv.Y * 6f, 81, 9) + (0.4f * Canvas.Noise(uv.X * 18f, uv.Y * 12f, 82, 18)) - 0.78f) * 10f), 0f, 1f),
+            "Plain" => _ => 0f,
+            "Spots" => uv => Scatter(uv, 8, 4, 11, p => Canvas.Soft(p.Length(), 0.055f + (0.02f * Canvas.Noise(p.X * 40f, p.Y * 40f, 3)), 0.012f)) * (1f - Face(uv)),
+            "Patch" => uv => Canvas.Soft(Vector2.Distance(new Vector2(Canvas.WrapDx(uv.X, 0.56f) * 2f, uv.Y), new Vector2(0, 0.36f)), 0.085f + (0.015f * Canvas.Noise(uv.X * 30f, uv.Y * 30f, 13)), 0.015f),
+            "Stripes" => uv => Math.Clamp((MathF.Sin(uv.X * MathF.Tau * 9f) * 3f) + 0.4f, 0f, 1f) * Canvas.Soft(uv.Y, 0.82f, 0.05f) * (1f - Canvas.Soft(uv.Y, 0.12f, 0.05f)) * (1f - Face(uv)),
+            "Mittens" => uv => Canvas.Soft(-uv.Y, -0.8f, 0.03f),
+            "Tummy" => uv => Canvas.Soft(Vector2.Distance(new Vector2(Canvas.WrapDx(uv.X, 0.5f) * 1.6f, uv.Y), new Vector2(0, 0.78f)), 0.26f, 0.06f),
+            "Band" => uv => Canvas.Soft(MathF.Abs(uv.Y - 0.62f), 0.055f, 0.02f),
+            "Hearts" => uv => Scatter(uv, 7, 4, 41, p => Heart(p, 0.06f)) * (1f - Face(uv)),
+            "Stars" => uv => Scatter(uv, 7, 4, 31, p => Star(p, 0.07f)) * (1f - Face(uv)),
+            "Dapple" => uv => Math.Clamp((Canvas.Noise(uv.X * 5f, uv.Y * 4f, 21, 5) - 0.52f) * 14f, 0f, 1f) * (1f - Face(uv)),
+            "Mask" => uv => Canvas.Soft(MathF.Abs(uv.Y - 0.365f), 0.055f, 0.02f) * Canvas.Soft(MathF.Abs(Canvas.WrapDx(uv.X, 0.5f)), 0.17f, 0.03f),
+            "Tips" => uv => MathF.Max(Canvas.Soft(uv.Y, 0.1f, 0.04f), Canvas.Soft(-uv.Y, -0.93f, 0.02f)),
+            "Freckles" => uv => Scatter(uv, 40, 20, 51, p => Canvas.Soft(p.Length(), 0.011f, 0.004f), 0.5f)
+                * Canvas.Soft(MathF.Abs(Canvas.WrapDx(uv.X, 0.5f)), 0.11f, 0.02f) * Canvas.Soft(MathF.Abs(uv.Y - 0.45f), 0.05f, 0.02f),
+            "Tiger" => uv => Math.Clamp((MathF.Sin((uv.X + (0.03f * Canvas.Noise(uv.Y * 8f, uv.X * 8f, 61))) * MathF.Tau * 12f) * 2.5f) - 1.2f, 0f, 1f)
+                * Canvas.Soft(uv.Y, 0.8f, 0.05f) * (1f - Face(uv)),
+            "TwoTone" => uv => Canvas.Soft(uv.Y, 0.5f, 0.04f) * (1f - Face(uv)),
+            _ => uv => MathF.Max(
+                Math.Clamp((Canvas.Noise(uv.X * 9f, uv.Y * 6f, 81, 9) + (0.4f * Canvas.Noise(uv.X * 18f, uv.Y * 12f, 82, 18)) - 0.78f) * 10f, 0f, 1f),
+                Scatter(uv, 24, 12, 83, p => Star(p, 0.018f), 0.8f)) * (1f - Face(uv)),
         };
         c.Mask(mask);
         return c;
     }
 
-    private static Canvas Eye(int value)
+    /// <summary>The glints of the eyes: white highlights over the open eyes (left half), none over the closed ones.</summary>
+    private static Canvas EyeShine()
     {
-        const int half = 64;
-        var c = new Canvas(half * 2, half, new Vector4(1, 1, 1, 0));
-        var irisColor = new Vector3(0.42f);
-        var pupil = value % 4 == 3 ? 0f : 0.17f + (0.03f * (value % 3));
-        c.Paint((uv, px) =>
+        var c = new Canvas(128, 64, new Vector4(1, 1, 1, 0));
+        c.Mask(uv =>
         {
             var x = uv.X * 2f;
-            if (x < 1f)
+            if (x >= 1f)
             {
-                // Open: a glossy bead of iris with a dark pupil and two highlights.
-                var p = new Vector2(x - 0.5f, uv.Y - 0.5f) * 2f;
-                var stretch = value is 5 or 10 ? new Vector2(1.2f, 0.9f) : value is 1 or 9 ? new Vector2(0.88f, 1.08f) : Vector2.One;
-                var q = p / stretch;
-                var r = q.Length();
-                var cover = Canvas.Soft(r, 0.96f, 0.05f);
-                if (value == 6)
-                {
-                    cover *= Canvas.Soft(-q.Y, 0.35f, 0.05f); // sleepy lids
-                }
-
-                var shade = 0.55f + (0.45f * Math.Clamp((q.Y + 1f) * 0.5f, 0f, 1f));
-                var rgb = irisColor * shade;
-                var pupilMask = value switch
-                {
-                    7 => Heart(q, 0.45f),
-                    8 => Star(q, 0.4f),
-                    11 => Canvas.Soft(MathF.Abs(q.X) * 3f, 0.35f, 0.1f) * Canvas.Soft(MathF.Abs(q.Y), 0.7f, 0.05f),
-                    _ => Canvas.Soft(r, pupil * 2.4f, 0.05f),
-                };
-                rgb = Vector3.Lerp(rgb, new Vector3(0.06f, 0.05f, 0.08f), pupilMask * 0.92f);
-                var spark = MathF.Max(Canvas.Soft(Vector2.Distance(q, new Vector2(-0.32f, -0.35f)), 0.27f, 0.05f), Canvas.Soft(Vector2.Distance(q, new Vector2(0.3f, 0.3f)), 0.12f, 0.04f));
-                if (value is 2 or 12)
-                {
-                    spark = MathF.Max(spark, Star(q - new Vector2(0.25f, -0.45f), 0.18f, 4));
-                }
-
-                rgb = Vector3.Lerp(rgb, Vector3.One * 2.4f, spark);
-                return new Vector4(rgb, cover);
+                return 0f;
             }
 
-            // Closed: a soft curved line, a smile for most eyes, a flat line for some.
-            var cp = new Vector2(x - 1.5f, uv.Y - 0.5f) * 2f;
-            var curve = value % 5 == 4 ? 0f : 0.45f;
-            var lineY = -curve * (1f - (cp.X * cp.X)) + 0.15f;
-            var d = MathF.Abs(cp.Y - lineY);
-            var line = Canvas.Soft(d, 0.1f, 0.05f) * Canvas.Soft(MathF.Abs(cp.X), 0.72f, 0.06f);
-            return new Vector4(new Vector3(0.1f, 0.08f, 0.1f), line);
+            var q = new Vector2(x - 0.5f, uv.Y - 0.5f) * 2f;
+            return MathF.Max(Canvas.Soft(Vector2.Distance(q, new Vector2(-0.3f, -0.36f)), 0.24f, 0.06f), Canvas.Soft(Vector2.Distance(q, new Vector2(0.3f, 0.32f)), 0.11f, 0.05f)) * 0.95f;
         });
         return c;
     }

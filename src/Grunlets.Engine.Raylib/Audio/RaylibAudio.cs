@@ -10,6 +10,8 @@ namespace Grunlets.Engine.Raylib.Audio;
 /// </summary>
 public sealed class RaylibAudio : IAudioService, IDisposable
 {
+    public const string NO_DEVICE = "No sound device; the game runs silently.";
+
     private readonly ILog _log;
     private readonly RaylibMusicChannel? _music;
     private readonly RaylibEffectsChannel? _effects;
@@ -43,6 +45,11 @@ public sealed class RaylibAudio : IAudioService, IDisposable
     public static RaylibAudio Open(ILog log)
     {
         ArgumentNullException.ThrowIfNull(log);
+        if (!SoundDevices.Present())
+        {
+            log.Warning(NO_DEVICE);
+            return new RaylibAudio(log, false);
+        }
         bool ready;
         try
         {
@@ -56,7 +63,7 @@ public sealed class RaylibAudio : IAudioService, IDisposable
         }
         if (!ready)
         {
-            log.Warning("No sound device; the game runs silently.");
+            log.Warning(NO_DEVICE);
         }
         return new RaylibAudio(log, ready);
     }

@@ -45,6 +45,7 @@ public sealed class FontLibrary : IDisposable
         return size * (info.Ascender - info.Descender + info.LineGap) / info.UnitsPerEm;
     }
 
+    /// <summary>The line's size; the width is the sum of the faces' own advances, so it scales exactly with size.</summary>
     public Vector2 Measure(string text, FontStyle style, float size)
     {
         var chain = Chain(style);
@@ -52,10 +53,19 @@ public sealed class FontLibrary : IDisposable
         var width = 0f;
         foreach (var rune in text.EnumerateRunes())
         {
-            if (TryResolve(chain, primary, rune.Value, size, text, out var glyph, out var scale))
-                width += glyph.Advance * scale;
+            if (FaceFor(chain, primary, rune.Value) is { } face)
+                width += face.Info.AdvanceEm(rune.Value) * size;
         }
         return new Vector2(width, LineHeight(style, size));
+    }
+
+    /// <summary>Renders the glyphs a line drawn at this size needs, ahead of drawing it.</summary>
+    public void Prepare(string text, FontStyle style, float size)
+    {
+        var chain = Chain(style);
+        var primary = PrimaryFace(chain, text);
+        foreach (var rune in text.EnumerateRunes())
+            TryResolve(chain, primary, rune.Value, size, text, out _, out _);
     }
 
     /// <summary>The glyph a character is drawn with, rendering it first if needed.</summary>
@@ -89,7 +99,7 @@ public sealed class FontLibrary : IDisposable
                 var source = new Raylib_cs.Rectangle(glyph.Source.X, glyph.Source.Y, glyph.Source.Width, glyph.Source.Height);
                 Raylib_cs.Raylib.DrawTexturePro(glyph.Page.Texture, source, destination, Vector2.Zero, 0f, color);
             }
-            x += glyph.Advance * scale;
+            x += glyph.Face.Info.AdvanceEm(rune.Value) * size;
         }
     }
 
@@ -118,6 +128,18 @@ public sealed class FontLibrary : IDisposable
             }
         }
         return needsLater < 0 ? 0 : needsLater;
+    }
+
+    /// <summary>The face a codepoint is set in: the line's primary face, else the first of the chain that has it.</summary>
+    private static FontFace? FaceFor(FontFace[] chain, int primary, int codepoint)
+    {
+        for (var n = 0; n < chain.Length; n++)
+        {
+            var face = chain[n == 0 ? primary : (n <= primary ? n - 1 : n)];
+            if (face.Info.HasGlyph(codepoint))
+                return face;
+        }
+        return null;
     }
 
     private bool TryResolve(FontFace[] chain, int primary, int codepoint, float size, string text, out Glyph glyph, out float scale)

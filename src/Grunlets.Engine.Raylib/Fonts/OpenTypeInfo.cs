@@ -11,8 +11,11 @@ public sealed class OpenTypeInfo
 {
     private readonly CmapRange[] _ranges;
 
-    private OpenTypeInfo(int unitsPerEm, int ascender, int descender, int lineGap, CmapRange[] ranges)
+    private readonly ushort[] _advances;
+
+    private OpenTypeInfo(int unitsPerEm, int ascender, int descender, int lineGap, CmapRange[] ranges, ushort[] advances)
     {
+        _advances = advances;
         UnitsPerEm = unitsPerEm;
         Ascender = ascender;
         Descender = descender;
@@ -37,7 +40,23 @@ public sealed class OpenTypeInfo
     /// <summary>Line box height in pixels per pixel of em (stb_truetype sizes fonts by this box).</summary>
     public float HeightPerEm => (Ascender - Descender) / (float)UnitsPerEm;
 
-    public bool HasGlyph(int codepoint)
+    /// <summary>
+    /// How far the pen moves after the codepoint, in ems (hmtx). Text is spaced by these, not by
+    /// raylib's advances, which are whole pixels at the raster height and so lose up to a pixel a
+    /// glyph, more at small sizes than at large ones.
+    /// </summary>
+    public float AdvanceEm(int codepoint)
+    {
+        var glyph = GlyphOf(codepoint);
+        if (_advances.Length == 0)
+            return 0f;
+        // Glyphs past the last metric share its advance (monospaced tails).
+        return _advances[Math.Min(glyph, _advances.Length - 1)] / (float)UnitsPerEm;
+    }
+
+    public bool HasGlyph(int codepoint) => GlyphOf(codepoint) != 0;
+
+    private int GlyphOf(int codepoint)
     {
         int lo = 0, hi = _ranges.Length - 1;
         while (lo <= hi)
@@ -49,9 +68,9 @@ public sealed class OpenTypeInfo
             else if (codepoint > range.End)
                 lo = mid + 1;
             else
-                return range.GlyphOf(codepoint) != 0;
+                return range.GlyphOf(codepoint);
         }
-        return false;
+        return 0;
     }
 
     /// <summary>Reads the tables; throws <see cref="FontLoadException"/> on anything raylib could not use.</summary>
@@ -65,7 +84,7 @@ public sealed class OpenTypeInfo
         if (tag != 0x00010000 && tag != Tag("OTTO") && tag != Tag("true"))
             throw new FontLoadException($"font file {name} is not a TrueType or OpenType font");
 
-        int head = -1, hhea = -1, cmap = -1;
+        int head = -1, hhea = -1, cmap = -1, hmtx = -1;
         var tableCount = BinaryPrimitives.ReadUInt16BigEndian(data[4..]);
         for (var i = 0; i < tableCount; i++)
         {
@@ -75,9 +94,10 @@ public sealed class OpenTypeInfo
             if (tableTag == Tag("head")) head = offset;
             else if (tableTag == Tag("hhea")) hhea = offset;
             else if (tableTag == Tag("cmap")) cmap = offset;
+            else if (tableTag == Tag("hmtx")) hmtx = offset;
         }
-        if (head < 0 || hhea < 0 || cmap < 0)
-            throw new FontLoadException($"font file {name} lacks one of the head, hhea and cmap tables");
+        if (head < 0 || hhea < 0 || cmap < 0 || hmtx < 0)
+            throw new FontLoadException($"font file {name} lacks one of the head, hhea, hmtx and cmap tables");
 
         var unitsPerEm = BinaryPrimitives.ReadUInt16BigEndian(Slice(data, head + 18, 2, name));
         var hheaTable = Slice(data, hhea, 10, name);
@@ -87,7 +107,12 @@ public sealed class OpenTypeInfo
         if (unitsPerEm == 0 || ascender - descender <= 0)
             throw new FontLoadException($"font file {name} has unusable vertical metrics");
 
-        return new OpenTypeInfo(unitsPerEm, ascender, descender, lineGap, ReadCmap(data, cmap, name));
+        var metrics = BinaryPrimitives.ReadUInt16BigEndian(Slice(data, hhea + 34, 2, name));
+        var advances = new ushort[metrics];
+        var table = Slice(data, hmtx, metrics * 4, name);
+        for (var i = 0; i < metrics; i++)
+            advances[i] = BinaryPrimitives.ReadUInt16BigEndian(table[(i * 4)..]);
+        return new OpenTypeInfo(unitsPerEm, ascender, descender, lineGap, ReadCmap(data, cmap, name), advances);
     }
 
     private static CmapRange[] ReadCmap(ReadOnlySpan<byte> data, int cmap, string name)

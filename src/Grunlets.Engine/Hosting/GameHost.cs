@@ -12,8 +12,8 @@ namespace Grunlets.Engine.Hosting;
 /// The frame loop. A backend either calls <see cref="Step"/> once per frame (and paces frames
 /// itself to <see cref="TargetFrameRate"/>), or calls <see cref="Run"/>, which steps and sleeps
 /// until quit. One frame is the ordered list <see cref="Steps"/>: input, first updates (Start
-/// hooks), updates, frame tasks, late updates, tweens and animation, audio, rendering,
-/// end-of-frame tasks, deferred destruction. Every host, windowed or headless, runs that list.
+/// hooks), updates, frame tasks, late updates, tweens and animation, after-animation hooks,
+/// audio, rendering, end-of-frame tasks, deferred destruction. Every host, windowed or headless, runs that list.
 /// </summary>
 public class GameHost : IDisposable
 {
@@ -44,6 +44,7 @@ public class GameHost : IDisposable
             new("tasks", Tasks.RunFrame),
             new("late updates", Scene.RunLateUpdates),
             new("tweens and animation", Animate),
+            new("after animation", Scene.RunAfterAnimation),
             new("audio", UpdateAudio),
             new("rendering", Render),
             new("end of frame", Tasks.RunEndOfFrame),

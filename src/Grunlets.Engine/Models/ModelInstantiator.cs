@@ -11,11 +11,20 @@ namespace Grunlets.Engine.Models;
 /// included, so anything can be found and rebound by name), a renderer per mesh part with its own
 /// copy of the material (textures found by name), skinned renderers bound to the new bone nodes,
 /// an <see cref="Animator"/> on the root when a controller is given, and the components the
-/// nodes' extras name (through <see cref="ComponentBuilders"/>, else kept in <see cref="NodeExtras"/>).
+/// nodes' extras name (through <see cref="ComponentBuilders"/>, which know particle systems and
+/// take the game's components; the extras stay in <see cref="NodeExtras"/> for anyone to read).
 /// Rigid renderers below a node whose extras say <c>"still": true</c> are <see cref="Renderer.Still"/> scenery.
 /// </summary>
 public sealed class ModelInstantiator
 {
+    /// <summary>The engine's own components a model may name: particle systems.</summary>
+    public const string PARTICLE_SYSTEM = "ParticleSystem";
+
+    public ModelInstantiator()
+    {
+        ComponentBuilders[PARTICLE_SYSTEM] = (node, settings) => node.AddComponent(Particles.ParticleSettings.Create(settings, Textures));
+    }
+
     /// <summary>Textures by the names materials give.</summary>
     public Func<string, Texture?>? Textures { get; set; }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Net;
 using System.Net.Http.Headers;
 
@@ -42,6 +43,79 @@ public sealed class HttpService : IHttpService, IDisposable
         CancellationToken cancellationToken = default) =>
         SendAsync(() => new HttpRequestMessage(HttpMethod.Get, url), headers, progress, cancellationToken);
 
+    public async Task<HttpResult> DownloadAsync(
+        string url,
+        Stream destination,
+        HttpDownloadLimits limits,
+        HttpProgress? progress = null,
+        CancellationToken cancellationToken = default)
+    {
+        ArgumentNullException.ThrowIfNull(destination);
+        ArgumentNullException.ThrowIfNull(limits);
+        // One timer for "nothing arrived": wound up again by every read, so only a stalled answer trips it.
+        using var idle = CancellationTokenSource.CreateLinkedTokenSource(cancellationToken);
+        idle.CancelAfter(limits.IdleTimeout);
+        try
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Get, url);
+            using var response = await _client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, idle.Token).ConfigureAwait(false);
+            var status = (int)response.StatusCode;
+            var headers = CollectHeaders(response);
+            if (status != 200)
+            {
+                return new HttpResult(status, headers, []);
+            }
+            var length = response.Content.Headers.ContentLength;
+            if (length > limits.MaxBytes)
+            {
+                return HttpResult.Failed(TooLarge(limits.MaxBytes));
+            }
+            await using var stream = await response.Content.ReadAsStreamAsync(idle.Token).ConfigureAwait(false);
+            var buffer = new byte[BufferSize];
+            long received = 0;
+            while (true)
+            {
+                idle.CancelAfter(limits.IdleTimeout);
+                var read = await stream.ReadAsync(buffer, idle.Token).ConfigureAwait(false);
+                if (read == 0)
+                {
+                    break;
+                }
+                received += read;
+                if (received > limits.MaxBytes)
+                {
+                    return HttpResult.Failed(TooLarge(limits.MaxBytes));
+                }
+                await destination.WriteAsync(buffer.AsMemory(0, read), cancellationToken).ConfigureAwait(false);
+                if (progress != null && length is > 0)
+                {
+                    progress.Value = (float)Math.Min(1.0, (double)received / length.Value);
+                }
+            }
+            if (length is { } announced && received != announced)
+            {
+                return HttpResult.Failed(string.Create(CultureInfo.InvariantCulture, $"the answer ended after {received} of its {announced} bytes"));
+            }
+            if (progress != null)
+            {
+                progress.Value = 1f;
+            }
+            return new HttpResult(status, headers, []);
+        }
+        catch (OperationCanceledException) when (!cancellationToken.IsCancellationRequested)
+        {
+            return HttpResult.Failed(string.Create(CultureInfo.InvariantCulture, $"no data for {limits.IdleTimeout.TotalSeconds:0.#} s"));
+        }
+        catch (Exception e) when (IsTransportFailure(e))
+        {
+            return HttpResult.Failed(e.Message);
+        }
+    }
+
+    /// <summary>The failure text of an answer over the size limit.</summary>
+    public static string TooLarge(long maxBytes) =>
+        string.Create(CultureInfo.InvariantCulture, $"the answer is larger than the limit of {maxBytes} bytes");
+
     public void Dispose()
     {
         if (_ownsClient)
@@ -75,13 +149,17 @@ public sealed class HttpService : IHttpService, IDisposable
             var body = await ReadBodyAsync(response.Content, progress, cancellationToken).ConfigureAwait(false);
             return new HttpResult((int)response.StatusCode, CollectHeaders(response), body);
         }
-        catch (Exception e) when (e is HttpRequestException or OperationCanceledException or IOException or InvalidOperationException or UriFormatException or NotSupportedException)
+        catch (Exception e) when (e is OperationCanceledException || IsTransportFailure(e))
         {
             return HttpResult.Failed(e is OperationCanceledException && !cancellationToken.IsCancellationRequested
                 ? "timed out"
                 : e.Message);
         }
     }
+
+    // A body that cannot be decoded (a false Content-Encoding) fails like a broken connection.
+    private static bool IsTransportFailure(Exception e) =>
+        e is HttpRequestException or IOException or InvalidDataException or InvalidOperationException or UriFormatException or NotSupportedException;
 
     private static void AddHeaders(HttpRequestMessage request, IReadOnlyDictionary<string, string>? headers)
     {

@@ -74,6 +74,14 @@ public abstract class Component
     {
     }
 
+    /// <summary>
+    /// Every frame, after the animators and tweens have posed their nodes: the place for a value
+    /// that must win over an animated one (a fixed scale, a height).
+    /// </summary>
+    protected internal virtual void AfterAnimation()
+    {
+    }
+
     protected internal virtual void OnEnable()
     {
     }

@@ -9,11 +9,14 @@ internal sealed class ComponentTypeInfo
     {
         HasUpdate = Overrides(type, nameof(Component.Update));
         HasLateUpdate = Overrides(type, nameof(Component.LateUpdate));
+        HasAfterAnimation = Overrides(type, nameof(Component.AfterAnimation));
     }
 
     public bool HasUpdate { get; }
 
     public bool HasLateUpdate { get; }
+
+    public bool HasAfterAnimation { get; }
 
     private static bool Overrides(Type type, string name)
     {

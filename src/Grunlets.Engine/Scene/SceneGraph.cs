@@ -128,7 +128,11 @@ internal sealed class SceneGraph
         Compact();
     }
 
-    public void RunLateUpdates()
+    public void RunLateUpdates() => RunHook(static c => c.TypeInfo.HasLateUpdate, static c => c.LateUpdate(), "LateUpdate");
+
+    public void RunAfterAnimation() => RunHook(static c => c.TypeInfo.HasAfterAnimation, static c => c.AfterAnimation(), "AfterAnimation");
+
+    private void RunHook(Func<Component, bool> overrides, Action<Component> hook, string name)
     {
         _iterating++;
         var count = _activeCount;
@@ -136,15 +140,15 @@ internal sealed class SceneGraph
         for (var i = 0; i < count; i++)
         {
             var component = items[i];
-            if (component != null && component.ActiveSlot == i && component.Started && component.TypeInfo.HasLateUpdate)
+            if (component != null && component.ActiveSlot == i && component.Started && overrides(component))
             {
                 try
                 {
-                    component.LateUpdate();
+                    hook(component);
                 }
                 catch (Exception e)
                 {
-                    LogHookFailure(component, "LateUpdate", e);
+                    LogHookFailure(component, name, e);
                 }
             }
         }

@@ -113,16 +113,21 @@ public sealed class Text : Graphic
             2 => rect.Height - layout.Height,
             _ => 0f,
         });
-        foreach (var line in layout.Lines)
+        // Index loops: the layout's lists are interfaces, and their enumerators would be garbage every frame.
+        var lines = layout.Lines;
+        for (var i = 0; i < lines.Count; i++)
         {
+            var line = lines[i];
             var left = rect.Left + (column switch
             {
                 1 => (rect.Width - line.Width) / 2f,
                 2 => rect.Width - line.Width,
                 _ => 0f,
             });
-            foreach (var run in line.Runs)
+            var runs = line.Runs;
+            for (var r = 0; r < runs.Count; r++)
             {
+                var run = runs[r];
                 var position = Vector2.Transform(new Vector2(left + run.X, top + line.Top), world);
                 graphics.DrawText(run.Text, _style, _fontSize * scale, position, Faded(run.Color, alpha));
             }

@@ -9,6 +9,7 @@ namespace Grunlets.Client.Tests.Content;
 
 // The package index, the settings and the clocks are class-wide, so these run with the other tests of class-wide state.
 [Collection(Net.PackerCollection.NAME)]
+[Trait("Tier", "Headless")]
 public sealed partial class DataLoaderTests : IDisposable
 {
     private readonly TempFolder _data = new();
@@ -24,9 +25,9 @@ public sealed partial class DataLoaderTests : IDisposable
 
     // Package 0: two records at the root. Package 1: a sound in "Sound" and a record in "Data", listed per asset.
     // Package 2: no per-asset folders, so both assets sit in folder 0.
-    private static TestPackages ThreePackages(int version1 = 1) => new TestPackages()
+    private static TestPackages ThreePackages(int revision1 = 0) => new TestPackages()
         .Add(["."], [ASSET_TYPE.DATA], [(0, "Alpha", TestPackages.Json(new SoundRecord { name = "a" })), (0, "Beta", TestPackages.Json(new SoundRecord { name = "b" }))])
-        .Add(["Sound", "Data"], [ASSET_TYPE.SOUND, ASSET_TYPE.DATA], [(0, "Ping", TestPackages.Wav()), (1, "Gamma", TestPackages.Json(new SoundRecord { name = "g" }))], version: version1)
+        .Add(["Sound", "Data"], [ASSET_TYPE.SOUND, ASSET_TYPE.DATA], [(0, "Ping", TestPackages.Wav()), (1, "Gamma", TestPackages.Json(new SoundRecord { name = "g" }))], revision: revision1)
         .Add(["Text", "Unused"], [ASSET_TYPE.JSON, ASSET_TYPE.BINARY], [(0, "Abi", "[1,2]"u8.ToArray()), (0, "Abi2", "{}"u8.ToArray())], listFolders: false);
 
     private ContentHost Start(TestPackages packages, bool download)
@@ -89,7 +90,7 @@ public sealed partial class DataLoaderTests : IDisposable
             Assert.Equal(1, _server.CountOf("asset_bundles/a/1.dat"));
         }
 
-        using (Start(ThreePackages(version1: 2), download: true))
+        using (Start(ThreePackages(revision1: 1), download: true))
         {
             Assert.Equal([1, 2, 1], new[] { 0, 1, 2 }.Select(n => _server.CountOf($"asset_bundles/a/{n}.dat")));
         }
@@ -139,10 +140,15 @@ public sealed partial class DataLoaderTests : IDisposable
         content.Finish(content.Start(loader.RetrieveData("Alpha")));
         Assert.Equal(0, loader.openedPackage);
         Assert.NotSame(first, loader.currentPackage);
+        // Opening package 0 released package 1: only one is ever held.
+        Assert.True(first!.IsDisposed, "the package opened before was not released");
+        var second = loader.currentPackage!;
+        Assert.False(second.IsDisposed);
 
         loader.ClosePackage();
         Assert.Equal(-1, loader.openedPackage);
         Assert.Null(loader.currentPackage);
+        Assert.True(second.IsDisposed);
         Assert.Equal(TestPackages.Wav().Length, loader.GetData<AudioClip>("Ping")!.Wav.Length);
         Assert.Equal("g", loader.GetData<SoundRecord>("Gamma")!.name);
         Assert.Equal("a", loader.GetData<SoundRecord>("Alpha")!.name);
@@ -153,10 +159,19 @@ public sealed partial class DataLoaderTests : IDisposable
     {
         using var content = Start(ThreePackages(), download: false);
         var loader = content.Loader;
-        var tasks = new[] { "Ping", "Alpha", "Gamma", "Abi" }.Select(n => content.Start(loader.RetrieveData(n))).ToList();
+        // Slow answers, so retrievals that did not wait their turn would fetch packages side by side.
+        _server.Latency = TimeSpan.FromMilliseconds(50);
+        var names = new[] { "Ping", "Alpha", "Abi", "Gamma", "Beta", "Abi2" };
+        var tasks = names.Select(n => content.Start(loader.RetrieveData(n))).ToList();
         content.Until(() => tasks.All(t => t.IsDone));
 
-        Assert.All(new[] { "Ping", "Alpha", "Gamma", "Abi" }, n => Assert.True(loader.dataCache[n] != null, n));
+        Assert.Equal(1, _server.MaxInFlight);
+        // Each asset came from its own package, none from whichever happened to be open.
+        Assert.Equal("a", loader.GetData<SoundRecord>("Alpha")!.name);
+        Assert.Equal("b", loader.GetData<SoundRecord>("Beta")!.name);
+        Assert.Equal("g", loader.GetData<SoundRecord>("Gamma")!.name);
+        Assert.NotNull(loader.GetData<AudioClip>("Ping"));
+        Assert.Equal(("[1,2]", "{}"), (loader.GetData<string>("Abi"), loader.GetData<string>("Abi2")));
         Assert.False(loader.busy);
         Assert.False(loader.securityLock);
     }
@@ -187,7 +202,7 @@ public sealed partial class DataLoaderTests : IDisposable
         using var content = Start(ThreePackages(), download: true);
         var loader = content.Loader;
         var built = 0;
-        loader.builtIn.RegisterTemplate("Ui/Panel", host => { built++; return host.CreateNode("x"); });
+        loader.builtIn.RegisterTemplate("Ui/Panel", (host, parent) => { built++; return host.CreateNode("x", parent); });
 
         content.Finish(content.Start(loader.RetrieveData("Alpha")));
         loader.ClosePackage();
@@ -209,6 +224,27 @@ public sealed partial class DataLoaderTests : IDisposable
         Assert.Null(loader.GetData<object>("Nowhere"));
         loader.cleanCache();
         Assert.Empty(loader.dataCache);
+    }
+
+    [Fact]
+    public void TemplatesTheIndexListsAreTheBuiltInOnesAndOnlyANodeAskGetsAnInstance()
+    {
+        var packages = ThreePackages().Add(["Ui"], [ASSET_TYPE.TEMPLATE], [(0, "Ui/Panel", [])]);
+        using var content = Start(packages, download: false);
+        var loader = content.Loader;
+        loader.builtIn.RegisterTemplate("Ui/Panel", (host, parent) => host.CreateNode("x", parent));
+
+        content.Finish(content.Start(loader.RetrieveData("Ui/Panel")));
+        var roots = content.Host.RootNodes.Count;
+        var asObject = loader.GetData<object>("Ui/Panel");
+
+        Assert.IsType<Template>(asObject);
+        Assert.Equal(roots, content.Host.RootNodes.Count);
+        var node = loader.GetData<Node>("Ui/Panel");
+        Assert.NotNull(node);
+        Assert.Equal(roots + 1, content.Host.RootNodes.Count);
+        // Built in: the template's package is never fetched for it.
+        Assert.Equal(0, _server.CountOf("asset_bundles/a/3.dat"));
     }
 
     [Fact]

@@ -6,6 +6,7 @@ namespace Grunlets.Client.Tests.Content;
 
 // The package index, the settings and the clocks are class-wide, so these run with the other tests of class-wide state.
 [Collection(Net.PackerCollection.NAME)]
+[Trait("Tier", "Headless")]
 public sealed class SoundManagerTests : IDisposable
 {
     private readonly TempFolder _data = new();
@@ -53,21 +54,38 @@ public sealed class SoundManagerTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0.5, 0.0)]
-    [InlineData(0.99, 0.0)]
-    [InlineData(2.0, 0.5)]
-    [InlineData(2.5, 0.75)]
-    [InlineData(3.5, 1.0)]
-    public void FadeInIsSilentForItsDelayThenRisesLinearly(double at, double factor)
+    [InlineData(2f, 1f, 0.5, 0.0)]
+    [InlineData(2f, 1f, 0.99, 0.0)]
+    [InlineData(2f, 1f, 2.0, 0.5)]
+    [InlineData(2f, 1f, 2.5, 0.75)]
+    [InlineData(2f, 1f, 3.5, 1.0)]
+    // A fade of no length keeps its delay silent all the same.
+    [InlineData(0f, 1.5f, 0.5, 0.0)]
+    [InlineData(0f, 1.5f, 1.45, 0.0)]
+    [InlineData(0f, 1.5f, 1.6, 1.0)]
+    public void FadeInIsSilentForItsDelayThenRisesLinearly(float time, float delay, double at, double factor)
     {
         _sound.SetBgmVolume(0.8f);
         _sound.PlayBGM("Bgm");
-        _sound.FadeIn(2, 1);
+        _sound.FadeIn(time, delay);
 
         RunSeconds(at);
 
         Assert.Equal(0.8 * factor, _sound.MusicChannel.Volume, 0.02);
         Assert.True(_sound.MusicChannel.IsPlaying);
+    }
+
+    [Fact]
+    public void MusicThatIsNotLoadedStopsTheTunePlaying()
+    {
+        _sound.PlayBGM("Bgm");
+        Assert.True(_sound.MusicChannel.IsPlaying);
+
+        _sound.PlayBGM("NoSuchMusic");
+
+        Assert.False(_sound.MusicChannel.IsPlaying);
+        Assert.Null(_sound.MusicChannel.Clip);
+        Assert.Contains(_content.Log.Warnings, w => w.Contains("NoSuchMusic", StringComparison.Ordinal));
     }
 
     [Fact]

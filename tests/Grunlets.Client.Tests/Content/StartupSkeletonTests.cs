@@ -1,14 +1,17 @@
 using Grunlets.Client.Content;
 using Grunlets.Client.Core;
 using Grunlets.Client.Net;
+using Grunlets.Client.Ui;
 using Grunlets.Common.Content;
 using Grunlets.Engine.Audio;
 using Grunlets.Engine.Hosting;
+using Grunlets.Engine.Platform;
 
 namespace Grunlets.Client.Tests.Content;
 
 // The package index, the settings and the clocks are class-wide, so these run with the other tests of class-wide state.
 [Collection(Net.PackerCollection.NAME)]
+[Trait("Tier", "Headless")]
 public sealed class StartupSkeletonTests : IDisposable
 {
     private readonly TempFolder _data = new();
@@ -33,7 +36,7 @@ public sealed class StartupSkeletonTests : IDisposable
         ],
     };
 
-    private void ServeContent()
+    private void ServeContent(byte[]? japaneseTexts = null)
     {
         var records = new (int, string, byte[])[]
         {
@@ -44,7 +47,7 @@ public sealed class StartupSkeletonTests : IDisposable
         };
         var texts = ContentNames.Languages.SelectMany(l => new (int, string, byte[])[]
         {
-            (0, "TextData_" + l, TestPackages.Json(Table(l))),
+            (0, "TextData_" + l, l == "jp" && japaneseTexts != null ? japaneseTexts : TestPackages.Json(Table(l))),
             (0, "Attributes_" + l, TestPackages.Json(new TextData())),
         }).ToArray();
         var sounds = new[] { "SE_On", "SE_Off", "SE_Ok", "Grunlet_BGM_Main01" }.Select(n => (0, n, TestPackages.Wav())).ToArray();
@@ -53,6 +56,83 @@ public sealed class StartupSkeletonTests : IDisposable
             .Add(["Text"], [ASSET_TYPE.DATA], texts, minimum: 1)
             .Add(["Sound"], [ASSET_TYPE.SOUND], sounds)
             .Serve(_server);
+    }
+
+    /// <summary>The start-up scene past its first server calls (played in as answered), stepped until the global stage ends or the frame limit.</summary>
+    private sealed class Started : IDisposable
+    {
+        public Started(TempFolder data, LoopbackContentServer server, string? dnaFormat = null)
+        {
+            Services = EngineServices.CreateHeadless(data.Path, fileStore: true);
+            var settings = new ConfigSettings { ServerHost = server.BaseUrl, AssetsHost = server.BaseUrl, DataPath = data.Path };
+            if (dnaFormat != null)
+            {
+                settings = settings with { DnaFormat = dnaFormat };
+            }
+            Config.Setup(settings, Services.Store, Services.Device, Services.Log);
+            Host = new HeadlessHost(Services);
+            Scene = StartupScene.Create(Host);
+            var net = Host.FindObjectOfType<NetManager>()!;
+            net.connectionAvailable = false;
+            Host.RunFrame();
+            net.db.user = new DB.User { id = 42 };
+            var getAll = net.connectionBuffer[1];
+            getAll.postTarget!.SendMessage("OnNetworkCallback", getAll);
+            for (var i = 0; i < 3000 && !Scene.Manager.globalLoaded && Modal.GetWindowsCount() == 0; i++)
+            {
+                Host.RunFrame();
+                Thread.Sleep(1);
+            }
+            Host.RunFrames(5);
+        }
+
+        public EngineServices Services { get; }
+
+        public HeadlessHost Host { get; }
+
+        public StartupScene.Parts Scene { get; }
+
+        public ModalManager Modal => Host.FindObjectOfType<ModalManager>()!;
+
+        public RecordingLog Log => (RecordingLog)Services.Log;
+
+        public void Dispose()
+        {
+            Host.Dispose();
+            Services.Dispose();
+        }
+    }
+
+    [Fact]
+    public void ADnaLayoutTheParserRefusesStopsTheStartWithTheCriticalPopup()
+    {
+        ServeContent();
+        using var run = new Started(_data, _server, dnaFormat: "0x" + new string('f', 64));
+
+        var popup = Assert.IsType<GenericPopup>(Assert.Single(run.Modal.stack));
+        Assert.Equal((Config.CRITICAL_ERROR_TITLE, Config.CRITICAL_ERROR_BUTTON, BUTTON_ACTION.CLOSE_APPLICATION),
+            (popup.title, popup.rightButton.label, popup.rightButton.actionOnHide));
+        // The fixed message, and under it a line naming the setting.
+        Assert.Equal(Config.CRITICAL_ERROR_MESSAGE + "\n" + GlobalContentStage.DNA_FORMAT_DETAIL, popup.message);
+        Assert.Contains("DnaFormat", GlobalContentStage.DNA_FORMAT_DETAIL, StringComparison.Ordinal);
+        Assert.Contains(run.Log.Errors, e => e.Contains("DnaFormat", StringComparison.Ordinal));
+        Assert.False(run.Scene.Manager.globalLoaded);
+    }
+
+    [Theory]
+    [InlineData("not json at all")]
+    [InlineData("[1, 2, 3]")]
+    [InlineData("{\"records\": [null]}")]
+    public void ATextTableThatCannotBeReadIsLoggedAndTheBuiltInTableShows(string table)
+    {
+        ServeContent(System.Text.Encoding.UTF8.GetBytes(table));
+        using var run = new Started(_data, _server);
+
+        Assert.True(run.Scene.Manager.globalLoaded);
+        Assert.Contains(run.Log.Errors, e => e.Contains("TextData_jp", StringComparison.Ordinal));
+        // The built-in table is the authored one: the label reads as the content build would have made it.
+        Assert.Equal("プレイヤーID", run.Scene.Manager.GetText("Status_Player_Id").text);
+        Assert.Equal("プレイヤーID: 42", run.Scene.Panel.playerText);
     }
 
     [Fact]

@@ -7,6 +7,7 @@ namespace Grunlets.Client.Tests.Content;
 
 // The package index, the settings and the clocks are class-wide, so these run with the other tests of class-wide state.
 [Collection(Net.PackerCollection.NAME)]
+[Trait("Tier", "Headless")]
 public sealed class TemplatePoolTests : IDisposable
 {
     private readonly TempFolder _data = new();
@@ -21,7 +22,7 @@ public sealed class TemplatePoolTests : IDisposable
         _content.Loader.RELEASE = false;
         foreach (var name in new[] { "Ui/A", "Ui/B", "Ui/C", "Game/Food" })
         {
-            _content.Loader.builtIn.RegisterTemplate(name, host => { _built.Add(name); return host.CreateNode("n"); });
+            _content.Loader.builtIn.RegisterTemplate(name, (host, parent) => { _built.Add(name); return host.CreateNode("n", parent); });
         }
         _content.Loader.builtIn.RegisterAsset("Grunlet_BGM_Main01", AudioClip.FromWav("Grunlet_BGM_Main01", TestPackages.Wav())!);
     }
@@ -144,6 +145,46 @@ public sealed class TemplatePoolTests : IDisposable
         Assert.Empty(strategy.GetPreloadList("select"));
         Assert.Contains(_content.Log.Errors, e => e.Contains("select", StringComparison.Ordinal));
         Assert.Empty(new PreloadStrategyItem("x").list);
+    }
+
+    [Fact]
+    public void PreloadedCopiesAreBuiltUnderTheHiddenHolderAndNeverRunTheirHooks()
+    {
+        _content.Loader.builtIn.RegisterTemplate("Ui/Hooked", (host, parent) =>
+        {
+            var node = host.CreateNode("h", parent);
+            node.AddComponent<HookCounter>();
+            return node;
+        });
+        var roots = _content.Host.RootNodes.Count;
+        HookCounter.Hooks = 0;
+
+        Run(Pool.Preload(["Ui/Hooked"], PRELOAD_SCOPE.GLOBAL, null));
+        _content.Host.RunFrames(3);
+
+        var copy = (Node)Pool.preloadPool!["Ui/Hooked"].content!;
+        Assert.Same(_content.PoolRoot, copy.Parent);
+        Assert.False(copy.ActiveInHierarchy);
+        Assert.Equal(0, HookCounter.Hooks);
+        Assert.Equal(roots, _content.Host.RootNodes.Count);
+
+        var screen = _content.Host.CreateNode("Screen");
+        var made = Pool.AddTo("Ui/Hooked", screen)!;
+        _content.Host.RunFrame();
+        Assert.Same(screen, made.Parent);
+        // Awake, OnEnable and Start of the one live copy.
+        Assert.Equal(3, HookCounter.Hooks);
+    }
+
+    private sealed class HookCounter : Component
+    {
+        public static int Hooks { get; set; }
+
+        protected override void Awake() => Hooks++;
+
+        protected override void OnEnable() => Hooks++;
+
+        protected override void Start() => Hooks++;
     }
 
     private sealed class PreloadCaller : Component

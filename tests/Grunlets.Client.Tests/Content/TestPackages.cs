@@ -6,25 +6,33 @@ namespace Grunlets.Client.Tests.Content;
 /// <summary>Builds small packages and their index the way the content build lays them out.</summary>
 public sealed class TestPackages
 {
-    private readonly List<(PackageDescriptor Desc, Dictionary<string, byte[]> Entries)> _packages = [];
+    private readonly List<(PackageDescriptor Desc, byte[] Zip)> _packages = [];
 
-    /// <summary>Adds a package; each asset is (folder index, name, bytes).</summary>
-    public TestPackages Add(string[] tags, ASSET_TYPE[] types, (int Folder, string Name, byte[] Bytes)[] assets, int minimum = 0, int version = 1, bool listFolders = true)
+    /// <summary>The file of package n as served (its version is the hash of these bytes).</summary>
+    public byte[] File(int n) => _packages[n].Zip;
+
+    /// <summary>Adds a package; each asset is (folder index, name, bytes). A revision above 0 changes the package's bytes, and so its version.</summary>
+    public TestPackages Add(string[] tags, ASSET_TYPE[] types, (int Folder, string Name, byte[] Bytes)[] assets, int minimum = 0, int revision = 0, bool listFolders = true)
     {
         var entries = new Dictionary<string, byte[]>(StringComparer.Ordinal);
         foreach (var (folder, name, bytes) in assets)
         {
             entries[ContentLayout.EntryPath(tags[folder], name, ContentLayout.ExtensionOf(types[folder]))] = bytes;
         }
+        if (revision > 0)
+        {
+            entries["revision"] = [(byte)revision];
+        }
+        var zip = Zip(entries);
         _packages.Add((new PackageDescriptor
         {
-            version = version,
+            version = PackageVersion.Of(zip),
             minimum = minimum,
             tags = tags,
             types = types.Select(t => (int)t).ToArray(),
             assets = assets.Select(a => a.Name).ToArray(),
             tagIndex = listFolders ? assets.Select(a => a.Folder).ToArray() : [],
-        }, entries));
+        }, zip));
         return this;
     }
 
@@ -39,7 +47,7 @@ public sealed class TestPackages
         }));
         for (var n = 0; n < _packages.Count; n++)
         {
-            var zip = Zip(_packages[n].Entries);
+            var zip = _packages[n].Zip;
             server.Put($"asset_bundles/a/{n}.dat", zip);
             if (_packages[n].Desc.minimum > 0)
             {
@@ -55,7 +63,10 @@ public sealed class TestPackages
         {
             foreach (var (path, bytes) in entries)
             {
-                using var stream = zip.CreateEntry(path).Open();
+                var entry = zip.CreateEntry(path);
+                // One fixed time, so the same entries always give the same bytes (and version).
+                entry.LastWriteTime = new DateTimeOffset(2020, 1, 1, 0, 0, 0, TimeSpan.Zero);
+                using var stream = entry.Open();
                 stream.Write(bytes);
             }
         }

@@ -1,5 +1,6 @@
 using System.Drawing;
 using System.Numerics;
+using Grunlets.Client.Creature;
 using Grunlets.ContentBuilder.Models;
 using Grunlets.Engine.Raylib.Tests.Rendering;
 using Grunlets.Engine.Rendering;
@@ -50,9 +51,9 @@ public sealed class CreatureSceneTests
         {
             using var run = new StageRun(_window.Window);
             run.Stage.Landscape();
-            var creature = run.Stage.Add("Body_00", CreatureStage.DefaultParts, Vector3.Zero, pattern: 1);
+            var creature = run.Stage.Add("Model/Body_Classic", CreatureStage.DefaultParts, Vector3.Zero, pattern: "Spots");
             creature.Colour(Pink, PinkShade, Cream, CreamShade);
-            creature.Animator.SetBool("Walk", true);
+            creature.Animator.SetBool("walking", true);
             run.Frames(20);
             var a = run.Capture("creature_on_landscape");
             run.Frames(12);
@@ -94,18 +95,14 @@ public sealed class CreatureSceneTests
         {
             using var run = new StageRun(_window.Window);
             run.Stage.Landscape();
-            var creature = run.Stage.Add("Body_00", [.. CreatureStage.DefaultParts, "HeadAcc_01"], Vector3.Zero, pattern: 0);
+            var creature = run.Stage.Add("Model/Body_Classic", [.. CreatureStage.DefaultParts, ("Model/Head_Strawberry", "Add_Head")], Vector3.Zero, pattern: "Plain");
             creature.Colour(Pink, PinkShade, Cream, CreamShade);
             creature.Animator.ApplyPose = false;
             run.Frames(2);
             var a = run.Capture("sphere_shadow_off");
-            var hat = creature.Instance.Find("Add_Head")!;
-            var (radius, power) = AccessoryModels.HeadShadows[1];
-            var body = creature.Surfaces[0];
-            body.SetVector("_SLightPosition", new Vector4(hat.Position, 1f));
-            var m = hat.WorldMatrix;
-            body.SetFloat("_SLightRadius", radius * new Vector3(m.M11, m.M12, m.M13).Length());
-            body.SetFloat("_SLightPower", power);
+            // The strawberry casts its sphere shadow on the body as the catalogue gives it.
+            var hat = creature.Parts[^1];
+            hat.AddComponent(new SphereShadowUpdater { shader = creature.Surfaces[0], radius = 0.03f, power = 0.45f });
             run.Frames(2);
             var b = run.Capture("sphere_shadow_on");
             var p = run.Stage.Camera.WorldToScreenPoint(hat.Position, StageRun.WIDTH, StageRun.HEIGHT);

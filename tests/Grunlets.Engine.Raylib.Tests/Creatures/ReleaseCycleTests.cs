@@ -29,7 +29,7 @@ public sealed class ReleaseCycleTests
             for (var cycle = 0; cycle < 100; cycle++)
             {
                 var landscape = run.Stage.Landscape();
-                var creature = run.Stage.Add("Body_01", [.. CreatureStage.DefaultParts, "HeadAcc_03"], Vector3.Zero);
+                var creature = run.Stage.Add("Model/Body_Round", [.. CreatureStage.DefaultParts, ("Model/Head_Flower", "Add_Head")], Vector3.Zero);
                 run.Frames(2);
                 lastLoaded = Live();
                 if (cycle == 0)

@@ -5,6 +5,7 @@ using Grunlets.Engine.Rendering;
 namespace Grunlets.Engine.Raylib.Tests.Fonts;
 
 /// <summary>Glyph loading and atlases, on the CPU (no window needed).</summary>
+[Trait("Tier", "Unit")]
 public class FontLibraryTests
 {
     [Theory]
@@ -48,9 +49,9 @@ public class FontLibraryTests
         // Tall and wide glyphs at a large size: the atlas packer must keep every one inside its page.
         var hanzi = string.Concat(Enumerable.Range(0x4E00, 600).Select(c => (char)c));
 
-        fonts.Measure("ようこそ", FontStyle.Regular, 64f);
+        fonts.Prepare("ようこそ", FontStyle.Regular, 64f);
         var before = fonts.Atlases.Sum(a => a.GlyphCount);
-        fonts.Measure(hanzi + "ygjpqÅÉ", FontStyle.Regular, 64f);
+        fonts.Prepare(hanzi + "ygjpqÅÉ", FontStyle.Regular, 64f);
         var atlas = Assert.Single(fonts.Atlases, a => a.GlyphCount > 500);
 
         Assert.True(atlas.Pages.Count >= 3, "600 glyphs should not fit one page");
@@ -90,7 +91,7 @@ public class FontLibraryTests
         line ??= string.Concat(Enumerable.Range(0x4E00, 256).Select(c => (char)c));
         using var fonts = TestFonts.NewLibrary();
 
-        fonts.Measure(line, FontStyle.Regular, size);
+        fonts.Prepare(line, FontStyle.Regular, size);
 
         var atlas = Assert.Single(fonts.Atlases);
         Assert.Equal(line.EnumerateRunes().Select(r => r.Value).Distinct().Count(), atlas.GlyphCount);
@@ -114,10 +115,30 @@ public class FontLibraryTests
         var mixed = fonts.Measure("A欢グ", FontStyle.Regular, 40f);
 
         Assert.Equal(one.X * 2f, two.X, 0.01f);
-        Assert.Equal(one.X * 2f, twice.X, 1.5f);
+        Assert.Equal(one.X * 2f, twice.X, 0.01f);
         Assert.Equal(fonts.LineHeight(FontStyle.Regular, 40f), one.Y);
         Assert.True(mixed.X > 40f * 2f, "both CJK characters are full width");
         Assert.Equal(0f, fonts.Measure("", FontStyle.Regular, 40f).X);
+    }
+
+    // A line is laid out at the text's size and drawn at that size times the canvas scale, so its
+    // spaces and the place of a coloured run hold only if widths follow the size exactly; whole-pixel
+    // advances at each raster height would not (and would narrow spaces most at small sizes).
+    [Theory]
+    [InlineData("Welcome to the world of ", FontStyle.Regular)]
+    [InlineData("Raise one that is all your own.", FontStyle.Bold)]
+    [InlineData(" ", FontStyle.Regular)]
+    [InlineData("欢迎 来到 ", FontStyle.Regular)]
+    public void Widths_are_the_fonts_own_advances_at_every_size(string text, FontStyle style)
+    {
+        using var fonts = TestFonts.NewLibrary();
+        var perPixel = fonts.Measure(text, style, 100f).X / 100f;
+
+        foreach (var size in new[] { 9f, 12f, 13.3f, 20f, 31f, 48f })
+            Assert.Equal(perPixel * size, fonts.Measure(text, style, size).X, 0.001f * size);
+        // The Latin space of Noto Sans is a fifth of an em or more.
+        Assert.InRange(fonts.Measure(" ", style, 12f).X, 12f * 0.2f, 12f * 0.3f);
+        Assert.Empty(fonts.Atlases);
     }
 
     [Theory]

@@ -17,7 +17,7 @@ public sealed class HostTests
     {
         using var host = new HeadlessHost();
         Assert.Equal(
-            ["input", "first updates", "updates", "tasks", "late updates", "tweens and animation", "audio", "rendering", "end of frame", "destruction"],
+            ["input", "first updates", "updates", "tasks", "late updates", "tweens and animation", "after animation", "audio", "rendering", "end of frame", "destruction"],
             host.Steps.Select(s => s.Name));
 
         var journal = new List<string>();
@@ -29,6 +29,7 @@ public sealed class HostTests
         host.HeadlessGraphics.Record = true;
         var node = host.CreateNode("A");
         var probe = node.AddComponent(new Scene.Probe(journal, "A"));
+        node.AddComponent(new AfterAnimationProbe(journal));
         probe.StartTask(Task());
         journal.Clear();
 
@@ -38,8 +39,8 @@ public sealed class HostTests
 
         Assert.Equal(
         [
-            "A.Start", "A.Update", "task", "A.LateUpdate", "animate", "audio", "end of frame, drawn",
-            "A.Update", "A.LateUpdate", "animate", "audio", "A.OnDisable", "A.OnDestroy",
+            "A.Start", "A.Update", "task", "A.LateUpdate", "animate", "A.AfterAnimation", "audio", "end of frame, drawn",
+            "A.Update", "A.LateUpdate", "animate", "A.AfterAnimation", "audio", "A.OnDisable", "A.OnDestroy",
         ], journal);
         Assert.Equal(2, audio.Updates); // once a frame, by the host alone
 
@@ -50,6 +51,11 @@ public sealed class HostTests
             yield return WaitForEndOfFrame.Instance;
             journal.Add(host.HeadlessGraphics.Calls.Count > 0 ? "end of frame, drawn" : "end of frame, not drawn");
         }
+    }
+
+    private sealed class AfterAnimationProbe(List<string> journal) : Component
+    {
+        protected override void AfterAnimation() => journal.Add("A.AfterAnimation");
     }
 
     private sealed class JournalAnimated(List<string> journal) : IFrameAnimated

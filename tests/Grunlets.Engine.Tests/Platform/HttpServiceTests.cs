@@ -5,6 +5,7 @@ using Grunlets.Engine.Platform;
 
 namespace Grunlets.Engine.Tests.Platform;
 
+[Trait("Tier", "Unit")]
 public sealed class HttpServiceTests : IDisposable
 {
     private readonly HttpListener _listener = new();
@@ -109,6 +110,45 @@ public sealed class HttpServiceTests : IDisposable
         Assert.InRange(GC.GetTotalAllocatedBytes(precise: true) - before, 0, 256L * 1024 * 1024);
     }
 
+    [Fact]
+    public async Task A_download_streams_a_200_body_and_leaves_other_answers_out()
+    {
+        var progress = new HttpProgress();
+        using var into = new MemoryStream();
+        var limits = new HttpDownloadLimits(1_000_000, TimeSpan.FromSeconds(5));
+
+        var result = await _http.DownloadAsync(_base + "big", into, limits, progress);
+        var missing = await _http.DownloadAsync(_base + "missing", into, limits);
+
+        Assert.Equal((200, 200_000, 1f), (result.Status, (int)into.Length, progress.Value));
+        Assert.Empty(result.Body);
+        Assert.Equal(404, missing.Status);
+        Assert.Equal(200_000, into.Length);
+    }
+
+    [Theory]
+    [InlineData("/big", 199_999, "larger than the limit")]
+    [InlineData("/unsized", 199_999, "larger than the limit")]
+    [InlineData("/stall", 1_000_000, "no data for 0.3 s")]
+    [InlineData("/gzip-lie", 1_000_000, "")]
+    public async Task A_download_past_its_limits_or_with_a_false_encoding_is_a_failed_result(string path, long maxBytes, string why)
+    {
+        using var into = new MemoryStream();
+
+        var result = await _http.DownloadAsync(_base + path.TrimStart('/'), into, new HttpDownloadLimits(maxBytes, TimeSpan.FromMilliseconds(300)));
+
+        Assert.True(result.IsNetworkError);
+        Assert.Contains(why, result.Error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task A_false_content_encoding_fails_a_get_too()
+    {
+        var result = await _http.GetAsync(_base + "gzip-lie");
+
+        Assert.True(result.IsNetworkError);
+    }
+
     private static int FreePort()
     {
         using var probe = new TcpListener(IPAddress.Loopback, 0);
@@ -157,6 +197,22 @@ public sealed class HttpServiceTests : IDisposable
                 case "/big":
                     response.ContentLength64 = 200_000;
                     await response.OutputStream.WriteAsync(new byte[200_000]);
+                    break;
+                case "/unsized":
+                    response.SendChunked = true;
+                    await response.OutputStream.WriteAsync(new byte[200_000]);
+                    break;
+                case "/stall":
+                    response.ContentLength64 = 200_000;
+                    await response.OutputStream.WriteAsync(new byte[1000]);
+                    await response.OutputStream.FlushAsync();
+                    await Task.Delay(TimeSpan.FromSeconds(10), _stop.Token);
+                    break;
+                case "/gzip-lie":
+                    // Says gzip, sends plain bytes.
+                    response.AddHeader("Content-Encoding", "gzip");
+                    response.ContentLength64 = 5000;
+                    await response.OutputStream.WriteAsync(Enumerable.Repeat((byte)'x', 5000).ToArray());
                     break;
                 case "/slow":
                     await Task.Delay(TimeSpan.FromSeconds(5), _stop.Token);
