@@ -91,7 +91,7 @@ public sealed class ModelContentTests : IDisposable
         var landscape = _instantiator.Instantiate(_host, Read(SceneryModels.LANDSCAPE)).GetComponentsInChildren<SurfaceRenderer>();
         Assert.NotEmpty(landscape);
         Assert.All(landscape, r => Assert.True(r.Still, $"{r.Node.Name} is not still"));
-        var moving = new[] { "Body_00", SceneryModels.GROUND, SceneryModels.SHADOW }
+        var moving = new[] { ModelBank.BodyNames.First(), SceneryModels.GROUND, SceneryModels.SHADOW }
             .SelectMany(name => _instantiator.Instantiate(_host, Read(name)).GetComponentsInChildren<Renderer>());
         Assert.All(moving, r => Assert.False(r.Still, $"{r.Node.Name} is still"));
     }
