@@ -63,32 +63,35 @@ public sealed class RaylibWindow : IDisposable
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = options.Resizable ? ConfigFlags.ResizableWindow : 0;
         var setting = options.Quality ?? RenderQualities.Parse(Environment.GetEnvironmentVariable(RenderQualities.VARIABLE));
+        var edgeSetting = options.Edges ?? EdgeSmoothings.Parse(Environment.GetEnvironmentVariable(EdgeSmoothings.VARIABLE));
         // Multisampling comes with the window, but which renderer draws it is known only once a
-        // window is open: without a setting, look through a hidden window first, and open the
-        // window again with multisampling only when the renderer is one that affords it.
-        var probe = setting == null && options.Antialiasing;
-        var multisampled = setting == RenderQuality.Full && options.Antialiasing;
+        // window is open: when the renderer decides, look through a hidden window first, and open
+        // the window again with multisampling only when the renderer is one that affords it.
+        var probe = setting == null && edgeSetting == null && options.Antialiasing;
+        var multisampled = setting is { } known && EdgeSmoothings.Choose(edgeSetting, known, options.Antialiasing) == EdgeSmoothing.Multisampling
+            || edgeSetting == EdgeSmoothing.Multisampling;
         Init(options, flags | (multisampled ? ConfigFlags.Msaa4xHint : 0) | (probe ? ConfigFlags.HiddenWindow : 0), library);
         var renderer = GlNative.GetString(GlNative.RENDERER) ?? "(unknown renderer)";
         var quality = RenderQualities.Choose(setting, renderer);
-        if (probe && quality == RenderQuality.Full)
+        var edges = EdgeSmoothings.Choose(edgeSetting, quality, options.Antialiasing);
+        if (probe && edges == EdgeSmoothing.Multisampling)
         {
             Raylib_cs.Raylib.CloseWindow();
             Init(options, flags | ConfigFlags.Msaa4xHint, library);
-            multisampled = true;
         }
         else if (probe)
         {
             Raylib_cs.Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         }
-        var note = $"renderer {renderer}: {quality.ToString().ToLowerInvariant()} quality ({(setting == null ? "chosen by the renderer" : RenderQualities.VARIABLE + " or the window's options")}), {(multisampled ? "4x multisampled window" : "no multisampling")}";
+        var why = setting == null && edgeSetting == null ? "chosen by the renderer" : $"{RenderQualities.VARIABLE}, {EdgeSmoothings.VARIABLE} or the window's options";
+        var note = $"renderer {renderer}: {quality.ToString().ToLowerInvariant()} quality, {EdgeSmoothings.Describe(edges)} ({why})";
         Raylib_cs.Raylib.SetWindowMinSize(options.Width / 2, options.Height / 2);
         Raylib_cs.Raylib.SetTargetFPS(options.TargetFps);
         // Escape is the device's back key, not a way out; closing the window quits.
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         try
         {
-            return new RaylibWindow(new RaylibGraphics(library, quality), options.TargetFps) { QualityNote = note };
+            return new RaylibWindow(new RaylibGraphics(library, quality, edges), options.TargetFps) { QualityNote = note };
         }
         catch
         {

@@ -13,4 +13,7 @@ public sealed record WindowOptions
 
     /// <summary>The renderer quality; null: from GRUNLETS_RENDER_QUALITY, else chosen by the renderer.</summary>
     public Rendering.RenderQuality? Quality { get; init; }
+
+    /// <summary>The edge smoothing; null: from GRUNLETS_EDGE_SMOOTHING, else the quality's own (see <see cref="Rendering.EdgeSmoothings.Choose"/>).</summary>
+    public Rendering.EdgeSmoothing? Edges { get; init; }
 }

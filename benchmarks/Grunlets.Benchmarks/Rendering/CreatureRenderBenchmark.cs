@@ -6,6 +6,7 @@ using Grunlets.Engine.Hosting;
 using Grunlets.Engine.Input;
 using Grunlets.Engine.Raylib;
 using Grunlets.Engine.Raylib.Fonts;
+using Grunlets.Engine.Raylib.Rendering;
 using Grunlets.Engine.Rendering;
 using Grunlets.Engine.Timing;
 using Grunlets.Engine.UI;
@@ -27,12 +28,13 @@ public static class CreatureRenderBenchmark
 
     public static void Run()
     {
-        using var window = RaylibWindow.Open(new WindowOptions { TargetFps = 0, Resizable = false, Antialiasing = Environment.GetEnvironmentVariable("GRUNLETS_MSAA") != "0" }, FontFiles.Default());
+        using var window = RaylibWindow.Open(new WindowOptions { TargetFps = 0, Resizable = false }, FontFiles.Default());
         using var services = EngineServices.CreateHeadless();
         var lines = new List<string>
         {
             $"renderer threads LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "(default)"}, window {window.Graphics.Width}x{window.Graphics.Height}",
             window.QualityNote,
+            $"{EdgeSmoothings.VARIABLE}={Environment.GetEnvironmentVariable(EdgeSmoothings.VARIABLE) ?? "(auto)"}, {RenderQualities.VARIABLE}={Environment.GetEnvironmentVariable(RenderQualities.VARIABLE) ?? "(auto)"}",
         };
 
         using (var host = new GameHost(services, window.Graphics, new HeadlessInput(), new SystemClock()))
@@ -50,6 +52,7 @@ public static class CreatureRenderBenchmark
             landscape.SetActive(true);
             Canvas(host);
             lines.Add(Line("landscape + 1 creature + UI canvas (goal >= 60)", Fps(host, "one")));
+            lines.Add(Line("  the same, the camera swaying (scenery drawn every frame)", Fps(host, "one-moving", stage.Camera)));
             var vertices = creature.Root.GetComponentsInChildren<SkinnedMeshRenderer>().Sum(r => r.Mesh!.VertexCount);
             lines.Add($"  one creature: {vertices} vertices, {creature.Root.GetComponentsInChildren<SkinnedMeshRenderer>().Count} skinned meshes, {window.Graphics.SurfaceDraws} draws a frame");
 
@@ -64,6 +67,7 @@ public static class CreatureRenderBenchmark
             }
 
             lines.Add(Line("landscape + 12 creatures + UI canvas (goal >= 30)", Fps(host, "twelve")));
+            lines.Add(Line("  the same, the camera swaying (scenery drawn every frame)", Fps(host, "twelve-moving", stage.Camera)));
 
             var (gpu, cpu) = CreatureCpu(host, creature);
             lines.Add(string.Create(CultureInfo.InvariantCulture, $"one creature, sampling + bone palettes (GPU skinning): {gpu * 1000:0.000} ms a frame (goal <= 0.1)"));
@@ -86,23 +90,41 @@ public static class CreatureRenderBenchmark
 
     private static string Line(string what, double fps) => string.Create(CultureInfo.InvariantCulture, $"{what}: {fps:0.0} fps ({1000.0 / fps:0.00} ms)");
 
-    private static double Fps(GameHost host, string? shot = null)
+    /// <summary>Frames a second over <see cref="FRAMES"/> frames; with a camera, it sways a little every frame, as when the player looks around.</summary>
+    private static double Fps(GameHost host, string? shot = null, Camera? swaying = null)
     {
-        for (var i = 0; i < WARMUP; i++)
+        var frame = 0;
+        var rest = swaying?.Node.LocalPosition ?? Vector3.Zero;
+        void Step()
+        {
+            if (swaying != null)
+            {
+                var angle = ++frame * 0.02f;
+                swaying.Node.LocalPosition = rest + new Vector3(0.12f * MathF.Sin(angle), 0.03f * MathF.Sin(angle * 1.7f), 0f);
+                swaying.LookAt(new Vector3(0f, 0.15f, 0f));
+            }
+
             host.Step();
-        var graphics = (Grunlets.Engine.Raylib.Rendering.RaylibGraphics)host.Graphics;
+        }
+
+        for (var i = 0; i < WARMUP; i++)
+            Step();
+        var graphics = (RaylibGraphics)host.Graphics;
         graphics.DrawTicks[0] = graphics.DrawTicks[1] = 0;
+        var (drawnBefore, reusedBefore) = graphics.StillLayerCounts;
         var clock = Stopwatch.StartNew();
         for (var i = 0; i < FRAMES; i++)
-            host.Step();
+            Step();
         var fps = FRAMES / clock.Elapsed.TotalSeconds;
+        var (drawn, reused) = graphics.StillLayerCounts;
+        Console.WriteLine($"    (still layer: {drawn - drawnBefore} kept, {reused - reusedBefore} put back in {FRAMES} frames)");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    (in draw calls: rigid {graphics.DrawTicks[0] * 1000.0 / Stopwatch.Frequency / FRAMES:0.00} ms, skinned {graphics.DrawTicks[1] * 1000.0 / Stopwatch.Frequency / FRAMES:0.00} ms a frame)"));
         if (Environment.GetEnvironmentVariable("GRUNLETS_RENDER_PROFILE") == "1")
         {
-            var profile = new Grunlets.Engine.Raylib.Rendering.FrameProfile();
+            var profile = new FrameProfile();
             graphics.Profile = profile;
             for (var i = 0; i < 61; i++)
-                host.Step();
+                Step();
             graphics.Profile = null;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    profiled ({fps:0.0} fps unprofiled):"));
             foreach (var line in profile.Lines())
@@ -113,7 +135,13 @@ public static class CreatureRenderBenchmark
         {
             // What was measured, to compare looks between settings.
             graphics.RequestScreenshot(Path.Combine(ShotFolder, shot + ".png"));
-            host.Step();
+            Step();
+        }
+
+        if (swaying != null)
+        {
+            swaying.Node.LocalPosition = rest;
+            swaying.LookAt(new Vector3(0f, 0.15f, 0f));
         }
 
         return fps;

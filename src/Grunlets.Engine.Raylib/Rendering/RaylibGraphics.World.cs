@@ -258,6 +258,7 @@ public sealed partial class RaylibGraphics
         _targetBound = _targets.TryGetValue(view.RenderTarget.Id, out var target);
         if (_targetBound)
         {
+            ClearFrame();
             Rlgl.EnableFramebuffer(target.Id);
             targetWidth = target.Texture.Width;
             targetHeight = target.Texture.Height;
@@ -275,6 +276,11 @@ public sealed partial class RaylibGraphics
         var h = Math.Max(1, (int)MathF.Round(vp.Height * targetHeight));
         Rlgl.Viewport(x, targetHeight - y - h, w, h);
         var whole = x == 0 && y == 0 && w == targetWidth && h == targetHeight;
+        // The pass's own clear (or a still layer put back) covers the whole window: no need to clear it first.
+        if (!_targetBound && whole && view.Clear == CameraClear.Color)
+            _frameClearPending = false;
+        else
+            ClearFrame();
         _pass = new PassTarget(_targetBound ? target.Id : 0, targetWidth, targetHeight, whole && view.Clear == CameraClear.Color);
         // Cleared before the first draw: a still layer put back covers it all, and then no clear is needed.
         _pendingClear = view.Clear == CameraClear.Nothing ? null : new PendingClear(view.Clear, whole, x, _targetBound ? targetHeight - y - h : y, w, h);

@@ -31,12 +31,15 @@ public sealed partial class RaylibGraphics : IGraphics, IFrameBoundary, IDisposa
     private int _worldPasses;
     private string? _screenshotPath;
     private long _layerStarted;
+    private bool _frameClearPending;
 
-    public RaylibGraphics(FontLibrary fonts, RenderQuality quality = RenderQuality.Full)
+    public RaylibGraphics(FontLibrary fonts, RenderQuality quality = RenderQuality.Full, EdgeSmoothing? edges = null)
     {
         _fonts = fonts;
         Quality = quality;
-        _surfaceVariant = quality == RenderQuality.Software ? ShaderVariant.VertexLight | ShaderVariant.SoftEdges : ShaderVariant.None;
+        Edges = edges ?? EdgeSmoothings.Choose(null, quality, antialiasing: true);
+        _surfaceVariant = (quality == RenderQuality.Software ? ShaderVariant.VertexLight : ShaderVariant.None)
+            | (Edges == EdgeSmoothing.SoftSilhouettes ? ShaderVariant.SoftEdges : ShaderVariant.None);
         _shader = new LitShader(quality);
         _material = Raylib_cs.Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
@@ -46,6 +49,9 @@ public sealed partial class RaylibGraphics : IGraphics, IFrameBoundary, IDisposa
 
     /// <summary>What the 3D layer asks of the machine (chosen when the window opened).</summary>
     public RenderQuality Quality { get; }
+
+    /// <summary>How edges are smoothed (chosen when the window opened; multisampling is the window's own).</summary>
+    public EdgeSmoothing Edges { get; }
 
     public int Width => Raylib_cs.Raylib.GetRenderWidth();
     public int Height => Raylib_cs.Raylib.GetRenderHeight();
@@ -71,13 +77,23 @@ public sealed partial class RaylibGraphics : IGraphics, IFrameBoundary, IDisposa
     public void BeginFrame()
     {
         Profile?.FrameStarted();
-        var started = Stopwatch.GetTimestamp();
         Raylib_cs.Raylib.BeginDrawing();
-        Raylib_cs.Raylib.ClearBackground(ToColor(ClearColor));
-        Charge("frame clear", started);
+        // Cleared before the first thing drawn, and not at all when a world pass covers the whole frame.
+        _frameClearPending = true;
         _clips.Clear();
         _worldPasses = 0;
         _layerStarted = Stopwatch.GetTimestamp();
+    }
+
+    /// <summary>Clears the window to <see cref="ClearColor"/> if nothing has covered it yet this frame.</summary>
+    private void ClearFrame()
+    {
+        if (!_frameClearPending)
+            return;
+        _frameClearPending = false;
+        var started = Stopwatch.GetTimestamp();
+        Raylib_cs.Raylib.ClearBackground(ToColor(ClearColor));
+        Charge("frame clear", started);
     }
 
     /// <summary>With a profile: waits for the renderer and charges the time since <paramref name="started"/> to a phase.</summary>
@@ -99,6 +115,7 @@ public sealed partial class RaylibGraphics : IGraphics, IFrameBoundary, IDisposa
         {
             if (_inWorld)
                 EndWorld();
+            ClearFrame();
             while (_clips.Count > 0)
                 PopClip();
             Charge("2D layer", _layerStarted);
@@ -213,6 +230,7 @@ public sealed partial class RaylibGraphics : IGraphics, IFrameBoundary, IDisposa
     {
         if (rect.Width <= 0 || rect.Height <= 0 || color.A <= 0f)
             return;
+        ClearFrame();
         Raylib_cs.Raylib.DrawRectangleRec(new RlRectangle(rect.X, rect.Y, rect.Width, rect.Height), ToColor(color));
     }
 
@@ -220,6 +238,7 @@ public sealed partial class RaylibGraphics : IGraphics, IFrameBoundary, IDisposa
     {
         if (!_textures.TryGetValue(texture.Id, out var native) || destination.Width <= 0 || destination.Height <= 0)
             return;
+        ClearFrame();
         native = WithWrap(texture.Id, native, TextureWrap.Clamp);
         var source = new RlRectangle(uv.X * native.Width, uv.Y * native.Height, uv.Width * native.Width, uv.Height * native.Height);
         var target = new RlRectangle(destination.X, destination.Y, destination.Width, destination.Height);
@@ -230,6 +249,7 @@ public sealed partial class RaylibGraphics : IGraphics, IFrameBoundary, IDisposa
     {
         if (string.IsNullOrEmpty(text) || size <= 0f || color.A <= 0f)
             return;
+        ClearFrame();
         _fonts.Draw(text, style, size, position, ToColor(color));
     }
 
@@ -240,6 +260,8 @@ public sealed partial class RaylibGraphics : IGraphics, IFrameBoundary, IDisposa
 
     public void PushClip(RectangleF rect)
     {
+        // A pending clear must reach the whole window, not just the clip.
+        ClearFrame();
         var clip = _clips.Count > 0 ? RectangleF.Intersect(_clips.Peek(), rect) : rect;
         if (clip.Width < 0 || clip.Height < 0)
             clip = RectangleF.Empty;
