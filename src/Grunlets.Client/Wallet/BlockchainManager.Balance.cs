@@ -86,8 +86,8 @@ public sealed partial class BlockchainManager
             yield break;
         }
 
-        balanceWei = ask.Result;
-        decimal ether = EtherValue.WeiToEther(ask.Result);
+        balanceWei = TaskResults.Of(ask);
+        decimal ether = EtherValue.WeiToEther(TaskResults.Of(ask));
         if (NetManager.Instance?.db.user is { } user)
         {
             user.user_ETH = ether;

@@ -41,7 +41,7 @@ public sealed partial class BlockchainManager
             yield break;
         }
 
-        chainId = id.Result;
+        chainId = TaskResults.Of(id);
         chainVerified = true;
     }
 
@@ -53,20 +53,20 @@ public sealed partial class BlockchainManager
             return NodeFault.Describe(fault);
         }
 
-        if (id.Result <= 0 || (expectedChainId != 0 && id.Result != expectedChainId))
+        if (TaskResults.Of(id) <= 0 || (expectedChainId != 0 && TaskResults.Of(id) != expectedChainId))
         {
-            return "the node is on chain " + id.Result + ", not the game's";
+            return "the node is on chain " + TaskResults.Of(id) + ", not the game's";
         }
 
         for (int i = 0; i < contracts.Length; i++)
         {
-            if (codes[i].Result is not { Length: > 2 })
+            if (TaskResults.Of(codes[i]) is not { Length: > 2 })
             {
                 return "there is no contract at " + contracts[i];
             }
         }
 
-        return SameWord(dna.Result, Config.DNA_FORMAT) ? "" : "the creature contract lays out DNA differently";
+        return SameWord(TaskResults.Of(dna), Config.DNA_FORMAT) ? "" : "the creature contract lays out DNA differently";
     }
 
     // Two 32-byte values in hex, compared as bytes.

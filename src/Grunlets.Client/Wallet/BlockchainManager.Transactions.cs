@@ -139,7 +139,7 @@ public sealed partial class BlockchainManager
         yield return Wait.Until(() => sent.IsCompleted);
         if (sent.IsCompletedSuccessfully)
         {
-            if (!string.Equals(sent.Result, signed.hash, StringComparison.OrdinalIgnoreCase))
+            if (!string.Equals(TaskResults.Of(sent), signed.hash, StringComparison.OrdinalIgnoreCase))
             {
                 Host.Log.Warning("The node named another hash for " + signed.hash);
             }
@@ -167,7 +167,7 @@ public sealed partial class BlockchainManager
             // Either these bytes were mined already, or another transaction took the nonce.
             var receipt = ethNode.GetReceiptAsync(signed.hash);
             yield return Wait.Until(() => receipt.IsCompleted);
-            if (receipt.IsCompletedSuccessfully && receipt.Result != null)
+            if (receipt.IsCompletedSuccessfully && TaskResults.Of(receipt) != null)
             {
                 Accepted(tx);
                 yield break;
@@ -258,20 +258,20 @@ public sealed partial class BlockchainManager
             yield break;
         }
 
-        if (id.Result != chainId)
+        if (TaskResults.Of(id) != chainId)
         {
             chainVerified = false;
             Refuse(tx, "the node is now on another chain");
             yield break;
         }
 
-        if (GasBounds.CheckPrice(tx.gasPrice, price.Result) is { } badPrice)
+        if (GasBounds.CheckPrice(tx.gasPrice, TaskResults.Of(price)) is { } badPrice)
         {
             Refuse(tx, badPrice);
             yield break;
         }
 
-        tx.signed = WalletSigner.Sign(privateKey, address, to, tx.value, nonce.Result, tx.gasPrice, tx.gasLimit, data, id.Result);
+        tx.signed = WalletSigner.Sign(privateKey, address, to, tx.value, TaskResults.Of(nonce), tx.gasPrice, tx.gasLimit, data, TaskResults.Of(id));
         tx.hash = tx.signed.hash;
     }
 

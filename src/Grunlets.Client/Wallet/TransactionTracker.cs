@@ -162,7 +162,7 @@ public sealed class TransactionTracker : Singleton<TransactionTracker>
                 yield break;
             }
 
-            if (receipt.Result is { } r)
+            if (TaskResults.Of(receipt) is { } r)
             {
                 yield return Settle(e, r, node, wallet);
                 continue;
@@ -176,7 +176,7 @@ public sealed class TransactionTracker : Singleton<TransactionTracker>
                 yield break;
             }
 
-            if (known.Result)
+            if (TaskResults.Of(known))
             {
                 e.lastSeen = now();
                 if (e.state == TRACK_STATE.SENDING)
@@ -210,7 +210,7 @@ public sealed class TransactionTracker : Singleton<TransactionTracker>
             var why = node.RevertDataAsync(e.from, e.to, e.data, BigInteger.Parse(e.value, System.Globalization.CultureInfo.InvariantCulture), e.gas, BigInteger.Max(0, r.BlockNumber - 1));
             yield return Wait.Until(() => why.IsCompleted);
             e.state = TRACK_STATE.FAILED;
-            e.reason = why.IsCompletedSuccessfully ? RevertReason.Describe(why.Result, wallet.abiTexts.Values) : "reverted";
+            e.reason = why.IsCompletedSuccessfully ? RevertReason.Describe(TaskResults.Of(why), wallet.abiTexts.Values) : "reverted";
         }
 
         Finish(e, refresh: true);

@@ -529,6 +529,7 @@ public sealed partial class RaylibGraphics
         {
             Rlgl.DisableFramebuffer();
             _targetBound = false;
+            ResumeTarget();
         }
         Rlgl.Viewport(0, 0, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
         _layerStarted = System.Diagnostics.Stopwatch.GetTimestamp();

@@ -15,6 +15,9 @@ public enum DrawKind
     Text,
     PushClip,
     PopClip,
+    Triangles,
+    BeginTarget,
+    EndTarget,
 
     /// <summary>A still layer begins: <see cref="DrawCall.Key"/> names it; <see cref="DrawCall.Size"/> is 1 when it is drawn, 0 when put back.</summary>
     StillLayer,
@@ -34,4 +37,6 @@ public readonly record struct DrawCall(
     Material? Material = null,
     int Bones = 0,
     Matrix4x4 FirstBone = default,
+    TextFont Font = default,
+    int Vertices = 0,
     long Key = 0);
