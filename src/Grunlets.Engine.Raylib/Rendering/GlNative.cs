@@ -34,9 +34,13 @@ internal static partial class GlNative
     public const uint DEPTH_COMPONENT32F = 0x8CAC;
     public const uint DEPTH24_STENCIL8 = 0x88F0;
     public const uint DEPTH32F_STENCIL8 = 0x8CAD;
+    public const uint SAMPLE_BUFFERS = 0x80A8;
 
     [LibraryImport("libGL.so.1", EntryPoint = "glClear")]
     public static partial void Clear(uint mask);
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glGetIntegerv")]
+    public static partial void GetIntegerv(uint name, out int value);
 
     [LibraryImport("libGL.so.1", EntryPoint = "glFinish")]
     public static partial void Finish();

@@ -31,6 +31,7 @@ public sealed partial class RaylibGraphics : IGraphics, IFrameBoundary, IGraphic
     private string? _screenshotPath;
     private long _layerStarted;
     private bool _frameClearPending;
+    private readonly ResolvedScreen? _resolvedScreen;
 
     public RaylibGraphics(FontLibrary fonts, RenderQuality quality = RenderQuality.Full, EdgeSmoothing? edges = null)
     {
@@ -42,6 +43,7 @@ public sealed partial class RaylibGraphics : IGraphics, IFrameBoundary, IGraphic
         _shader = new LitShader(quality);
         _material = Raylib_cs.Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
+        _resolvedScreen = ResolvedScreen.WindowIsMultisampled() ? new ResolvedScreen() : null;
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         InitWorld();
     }
@@ -149,11 +151,15 @@ public sealed partial class RaylibGraphics : IGraphics, IFrameBoundary, IGraphic
         }
     }
 
-    private static unsafe void SaveScreenshot(string path)
+    private unsafe void SaveScreenshot(string path)
     {
-        // Flush raylib's batch so the back buffer holds the whole frame, then read it back.
+        // Flush raylib's batch so the back buffer holds the whole frame, then read it back
+        // (through a resolved copy when the window is multisampled).
         Rlgl.DrawRenderBatchActive();
+        var resolved = _resolvedScreen?.ResolveForReading(Width, Height) == true;
         var image = Raylib_cs.Raylib.LoadImageFromScreen();
+        if (resolved)
+            ResolvedScreen.Unbind();
         byte[] png;
         try
         {
@@ -334,6 +340,7 @@ public sealed partial class RaylibGraphics : IGraphics, IFrameBoundary, IGraphic
     public void Dispose()
     {
         DisposeWorld();
+        _resolvedScreen?.Dispose();
         foreach (var texture in _textures.Values)
             Raylib_cs.Raylib.UnloadTexture(texture);
         _textures.Clear();
