@@ -7,6 +7,12 @@ internal static class Program
     private static void Main(string[] args)
     {
         // The window's frame rates are measured by hand: BenchmarkDotNet cannot own a window.
+        if (args.Contains("--readback"))
+        {
+            Rendering.ReadbackBenchmark.Run();
+            return;
+        }
+
         if (args.Contains("--render"))
         {
             Rendering.CreatureRenderBenchmark.Run();

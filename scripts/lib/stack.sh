@@ -1,6 +1,7 @@
 # The local stack as scripts/play and scripts/server both set it up: the data folder, the set-up, the
-# build, the content, the port and the world's lock, so that both serve the same content with the same
-# settings. Sourced; expects $root (the repository) and $caller (the caller's folder).
+# build, the development chain, the content, the port and the world's lock, so that both serve the
+# same content with the same settings. Sourced; expects $root (the repository) and $caller (the
+# caller's folder).
 
 stack_run="$root/.run"
 stack_content="$stack_run/content"
@@ -64,14 +65,95 @@ SLNF
   dotnet build "$stack_run/stack.slnf" -c Release --no-restore --verbosity quiet --nologo
 }
 
-# The content packages, built again when their sources or the builder changed.
+# The content packages, built again when their sources, the builder or the contract addresses changed.
+# $1, when given, is a deployment file: its contract addresses go into the content's system data.
 stack_content() {
-  local built="$stack_content/.built"
-  if [ ! -f "$built" ] || [ -n "$(find "$root/content" "$stack_builder_dll" -newer "$built" -print -quit)" ]; then
-    dotnet "$stack_builder_dll" --out "$stack_content" --content "$root/content"
-    touch "$built"
+  local deployment="${1:-}" built="$stack_content/.built" wanted="" line sets=()
+  if [ -n "$deployment" ]; then
+    wanted="$(node -e '
+      const d = JSON.parse(require("fs").readFileSync(process.argv[1], "utf8"));
+      for (const k of ["entityCoreAddress", "auctionSellAddress", "auctionSeedAddress"]) console.log(k + "=" + d[k]);
+    ' "$deployment")" || { echo "cannot read the deployment $deployment" >&2; return 1; }
+    while IFS= read -r line; do
+      [[ "$line" =~ ^[A-Za-z]+=0x[0-9a-fA-F]{40}$ ]] || { echo "the deployment $deployment has no address in \"$line\"" >&2; return 1; }
+      sets+=(--set "$line")
+    done <<<"$wanted"
+  fi
+  if [ ! -f "$built" ] || [ "$(cat "$built")" != "$wanted" ] \
+     || [ -n "$(find "$root/content" "$stack_builder_dll" -newer "$built" -print -quit)" ]; then
+    dotnet "$stack_builder_dll" --out "$stack_content" --content "$root/content" "${sets[@]}"
+    printf '%s' "$wanted" > "$built"
   fi
 }
+
+# The data folder's development chain in the background: the node on 127.0.0.1 (the first free port from
+# GRUNLETS_CHAIN_PORT, default 8545) with its state in DATA/chain, a block every 2 s, the contracts and
+# founders deployed when the chain there is new. Waits until it is ready; sets stack_chain_pid (empty when
+# another chain already runs on the folder, which is then used) and stack_node_url. $2 names the script.
+stack_chain_pid=""
+stack_node_url=""
+stack_chain_start() {
+  local data="$1" who="$2" folder="$1/chain" first port code
+  first="$(stack_chain_first_port "$who")" || return 1
+  mkdir -p "$folder"
+  port="$(stack_free_port "$((10#$first))")" || { echo "$who: no free port for the chain from $first" >&2; return 1; }
+  dotnet "$stack_server_dll" dev-chain --folder "$folder" --port "$port" --block-time 2 >"$folder/chain.log" 2>&1 &
+  stack_chain_pid=$!
+  for _ in $(seq 1 600); do
+    if [ -s "$folder/chain.address" ] && kill -0 "$stack_chain_pid" 2>/dev/null; then
+      stack_node_url="$(cat "$folder/chain.address")/"
+      echo "$who: chain at $stack_node_url (state $folder/state.json, log $folder/chain.log)"
+      return 0
+    fi
+    if ! kill -0 "$stack_chain_pid" 2>/dev/null; then
+      code=0
+      wait "$stack_chain_pid" || code=$?
+      stack_chain_pid=""
+      # Another chain runs on this folder: it is used as it is.
+      if [ "$code" = 3 ]; then
+        for _ in $(seq 1 600); do
+          [ -s "$folder/chain.address" ] && { stack_node_url="$(cat "$folder/chain.address")/"; echo "$who: the chain of $folder runs already at $stack_node_url"; return 0; }
+          sleep 0.1
+        done
+      fi
+      echo "$who: the chain did not start; its log:" >&2
+      tail -n 20 "$folder/chain.log" >&2
+      return 1
+    fi
+    sleep 0.1
+  done
+  echo "$who: the chain was not ready within 60 s; see $folder/chain.log" >&2
+  return 1
+}
+
+# GRUNLETS_CHAIN_PORT, when set, must be a port number; prints the chain's first port to try. $1 names the script.
+stack_chain_first_port() {
+  local port="${GRUNLETS_CHAIN_PORT:-8545}"
+  if ! [[ "$port" =~ ^[0-9]{1,5}$ ]] || [ "$((10#$port))" -lt 1 ] || [ "$((10#$port))" -gt 65535 ]; then
+    echo "$1: GRUNLETS_CHAIN_PORT must be a port number from 1 to 65535, not \"$port\"" >&2
+    return 1
+  fi
+  echo "$((10#$port))"
+}
+
+# Stops the chain this script started, if any: it writes its state first (within 20 s, else it is ended).
+stack_chain_stop() {
+  local pid="$stack_chain_pid"
+  stack_chain_pid=""
+  [ -n "$pid" ] || return 0
+  if kill -0 "$pid" 2>/dev/null; then
+    kill -TERM "$pid" 2>/dev/null || true
+    for _ in $(seq 1 200); do
+      kill -0 "$pid" 2>/dev/null || break
+      sleep 0.1
+    done
+    kill -KILL "$pid" 2>/dev/null || true
+  fi
+  wait "$pid" 2>/dev/null || true
+}
+
+# The deployment file of the data folder's chain.
+stack_deployment() { echo "$1/chain/deployment.json"; }
 
 # The first free loopback port from $1 on.
 stack_free_port() {
@@ -87,10 +169,12 @@ stack_free_port() {
   echo "$port"
 }
 
-# The server's options for a data folder: its world, the content, the thumbnails when there are some.
+# The server's options for a data folder: its world, the content, the thumbnails when there are some, and
+# the chain it follows when one was started (stack_chain_start).
 stack_server_args() {
   local data="$1"
   stack_args=(--db "$data/server/world.db" --content "$stack_content")
   [ -d "$data/server/thumbnails" ] && stack_args+=(--thumbnails "$data/server/thumbnails")
+  [ -n "$stack_node_url" ] && stack_args+=(--deployment "$(stack_deployment "$data")" --node-url "$stack_node_url")
   return 0
 }

@@ -3,6 +3,7 @@ using System.Globalization;
 using Grunlets.Desktop.Placeholder;
 using Grunlets.Engine.Audio;
 using Grunlets.Engine.Hosting;
+using Grunlets.Engine.Input;
 using Grunlets.Engine.Raylib;
 using Grunlets.Engine.Raylib.Audio;
 using Grunlets.Engine.Raylib.Fonts;
@@ -79,7 +80,7 @@ public static class DesktopApp
                 services.Own(audio);
                 services.Add<IAudioService>(audio);
             }
-            start ??= options.Placeholder ? StartPlaceholder : GameStart.Start;
+            start ??= options.UiDemo ? StartDemo : options.Placeholder ? StartPlaceholder : GameStart.Start;
             return RunLoop(window, services, options, start, errors, programStart);
         }
         catch (Exception e) when (e is WindowUnavailableException or FontLoadException or IOException or UnauthorizedAccessException)
@@ -87,6 +88,12 @@ public static class DesktopApp
             errors.WriteLine($"Grunlets: {e.Message}");
             return ExitFailure;
         }
+    }
+
+    private static FirstScreen StartDemo(GameHost host, DesktopOptions options)
+    {
+        Demo.WidgetDemo.Start(host);
+        return FirstScreen.Shown;
     }
 
     private static FirstScreen StartPlaceholder(GameHost host, DesktopOptions options)
@@ -99,7 +106,25 @@ public static class DesktopApp
     {
         var graphics = window.Graphics;
         var manualClock = options.IsFixedCapture ? new ManualClock() : null;
-        using var host = new GameHost(services, graphics, window.Input, manualClock ?? (IClock)new SystemClock());
+        InputScript? script = null;
+        if (options.InputScript != null)
+        {
+            try
+            {
+                script = InputScript.Parse(File.ReadAllText(options.InputScript));
+            }
+            catch (FormatException e)
+            {
+                errors.WriteLine($"Grunlets: {e.Message}");
+                return ExitUsage;
+            }
+        }
+        // A scripted run takes its input from the script alone, so a stray mouse cannot change it.
+        var scripted = script != null ? new HeadlessInput() : null;
+        using var host = new GameHost(services, graphics, scripted ?? (IInputSource)window.Input, manualClock ?? (IClock)new SystemClock());
+        var player = script != null ? new InputScriptPlayer(host, script, scripted!, Path.GetDirectoryName(Path.GetFullPath(options.InputScript!))!) : null;
+        // Frame-time figures in the log every 10 s, the overlay on F3.
+        _ = new Engine.Diagnostics.FrameStats(host);
         var first = start(host, options);
         using var signals = new StopSignals();
 
@@ -133,7 +158,7 @@ public static class DesktopApp
             // A start stopped at an error popup waits for a player who is not there: give up at once,
             // after the frames that lay out what the popup says.
             var givenUp = failedFrame >= 0 && frame == failedFrame + ReadySettleFrames;
-            var last = options.UntilReady ? shown || givenUp || frame >= options.Frames : frame >= options.Frames;
+            var last = options.UntilReady ? shown || givenUp || frame >= options.Frames : frame >= (options.Frames ?? int.MaxValue);
             if (last && options.ScreenshotPath != null)
                 graphics.RequestScreenshot(options.ScreenshotPath);
             // The window paces the loop: presenting the frame waits for its frame rate.

@@ -6,7 +6,7 @@ namespace Grunlets.Desktop;
 public sealed record DesktopOptions
 {
     public const string Usage = """
-        usage: Grunlets.Desktop [--server URL] [--data-dir DIR] [--screenshot FILE] [--frames N] [--until-ready] [--placeholder]
+        usage: Grunlets.Desktop [--server URL] [--data-dir DIR] [--screenshot FILE] [--frames N] [--until-ready] [--placeholder] [--ui-demo] [--input-script FILE]
           --server URL        game server base address (http or https)
           --data-dir DIR      persistent data folder (also GRUNLETS_DATA_DIR)
           --screenshot FILE   write the window to FILE as PNG and exit
@@ -15,6 +15,9 @@ public sealed record DesktopOptions
           --until-ready       run live until the first screen has loaded, then exit
                               (with --screenshot: write that screen)
           --placeholder       show the welcome screen instead of starting the game
+          --ui-demo           show the widget demo instead of starting the game
+          --input-script FILE play the timed input events of FILE on a fixed step (its
+                              screenshots are written beside FILE); ends at its "quit"
         """;
 
     public const int MaxFrames = 1_000_000;
@@ -34,13 +37,18 @@ public sealed record DesktopOptions
 
     public bool Placeholder { get; init; }
 
+    public bool UiDemo { get; init; }
+
+    /// <summary>A file of timed input events to play (see the engine's InputScript).</summary>
+    public string? InputScript { get; init; }
+
     public bool ShowHelp { get; init; }
 
     /// <summary>
     /// A fixed number of frames on a fixed step, unpaced and silent: the same frame count gives the
     /// same picture. A wait for the first screen runs live instead, as a player would see it.
     /// </summary>
-    public bool IsFixedCapture => Frames != null && !UntilReady;
+    public bool IsFixedCapture => (Frames != null || InputScript != null) && !UntilReady;
 
     /// <summary>Parses the arguments; <paramref name="error"/> says what is wrong when it returns null.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -60,7 +68,10 @@ public sealed record DesktopOptions
                 case "--placeholder":
                     options = options with { Placeholder = true };
                     continue;
-                case "--server" or "--data-dir" or "--screenshot" or "--frames":
+                case "--ui-demo":
+                    options = options with { UiDemo = true };
+                    continue;
+                case "--server" or "--data-dir" or "--screenshot" or "--frames" or "--input-script":
                     break;
                 default:
                     error = $"unknown option \"{name}\"";
@@ -87,6 +98,9 @@ public sealed record DesktopOptions
                     break;
                 case "--screenshot":
                     options = options with { ScreenshotPath = value };
+                    break;
+                case "--input-script":
+                    options = options with { InputScript = value };
                     break;
                 default:
                     if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1 || frames > MaxFrames)

@@ -1,5 +1,23 @@
+using System.Runtime.InteropServices;
 using Grunlets.Server.Hosting;
 using Grunlets.Server.Storage;
+
+// The development chain runs in a process of its own, started by the scripts before the server.
+if (args.Length > 0 && args[0] == DevChainCommand.VERB)
+{
+    using var stop = new CancellationTokenSource();
+    using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c =>
+    {
+        c.Cancel = true;
+        stop.Cancel();
+    });
+    using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c =>
+    {
+        c.Cancel = true;
+        stop.Cancel();
+    });
+    return await DevChainCommand.RunAsync(args[1..], Console.Out, Console.Error, stop.Token);
+}
 
 var options = ServerOptions.Parse(args, out string? error, out var rest);
 if (error is not null)
@@ -24,6 +42,11 @@ catch (WorldInUseException busy)
 {
     Console.Error.WriteLine("Grunlets server: " + busy.Message);
     return 3;
+}
+catch (InvalidDataException bad)
+{
+    Console.Error.WriteLine("Grunlets server: " + bad.Message);
+    return 2;
 }
 
 await using var running = server;

@@ -10,8 +10,10 @@ public class StopSignalTests
     public async Task A_stop_signal_closes_the_window_like_its_close_button(int signal)
     {
         var folder = Path.Combine(Path.GetTempPath(), "grunlets-signal-" + Guid.NewGuid().ToString("N"));
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "Grunlets.Desktop.dll"), "--placeholder", "--data-dir", folder })
+        // A test run started in the background of a shell inherits SIGINT ignored, and so would the
+        // game (ignored signals survive exec, and a program rightly leaves them so): give it the default.
+        var start = new ProcessStartInfo("env") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var arg in new[] { "--default-signal=INT", "dotnet", Path.Combine(AppContext.BaseDirectory, "Grunlets.Desktop.dll"), "--placeholder", "--data-dir", folder })
             start.ArgumentList.Add(arg);
         using var game = Process.Start(start)!;
         var errors = game.StandardError.ReadToEndAsync();

@@ -21,6 +21,7 @@ namespace Grunlets.EndToEnd.Tests;
 /// too, not only the content downloads.
 /// </summary>
 [Trait("Tier", "EndToEnd")]
+[Collection(Support.ClientCollection.NAME)]
 public sealed class SpoiledStartTests : IClassFixture<SpoiledStartTests.Stack>
 {
     private const int DEFAULT_RUNS = 20;

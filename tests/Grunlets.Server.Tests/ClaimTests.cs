@@ -6,8 +6,8 @@ using Grunlets.Server.World;
 namespace Grunlets.Server.Tests;
 
 /// <summary>
-/// Transaction logs are claims until the chain proves them: a claim on someone else's creature changes
-/// nothing others see and is kept for its claimant only; a hash counts once; an account's open claims are capped.
+/// Transaction logs are claims until the chain proves them: a claim changes nothing others see, and only
+/// its claimant sees the creature waiting; a hash counts once; an account's open claims are capped.
 /// </summary>
 [Trait("Tier", "Unit")]
 public sealed class ClaimTests : IAsyncLifetime
@@ -60,7 +60,7 @@ public sealed class ClaimTests : IAsyncLifetime
             .Body(BinaryLoader.get_auction_get_list);
         Assert.Equal(10, market.paginate.total);
         var claim = Assert.Single(_server.Server.World.Store.PendingOf(_server.Server.World.Store.FindPlayerByAddress(TestKeys.Me)!.Id));
-        Assert.Equal((201, Tx(1), GrunletState.NONE), (claim.TokenId, claim.TxHash, claim.MarkedState));
+        Assert.Equal((201, Tx(1), GrunletState.SELL, GrunletState.BUYING), (claim.TokenId, claim.TxHash, claim.PreviousState, claim.ShownState));
     }
 
     [Fact]
@@ -103,19 +103,39 @@ public sealed class ClaimTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task A_dropped_claim_puts_back_what_it_marked_and_a_confirmed_one_leaves_the_open_claims()
+    public async Task A_claim_on_one_s_own_creature_shows_only_to_the_claimant_until_it_is_settled()
     {
         (await _buyer.Call("auction/update_sell", ("tokenId", 101), ("tx", Tx(20)))).Body(_ => 0);
         (await _buyer.Call("auction/update_buy", Buy(203, 21))).Body(_ => 0);
         var store = _server.Server.World.Store;
-        Assert.Equal(GrunletState.WAITING_SELL, store.FindGrunlet(101)!.State);
+
+        Assert.Equal(GameClass.Grunlet.eGrunletState.WAITING_SELL, await StateSeenBy(_buyer, 101));
+        Assert.Equal(GameClass.Grunlet.eGrunletState.NONE, await StateSeenBy(_bystander, 101));
+        Assert.Equal(GrunletState.NONE, store.FindGrunlet(101)!.State);
+        Assert.Equal(GameClass.Grunlet.eGrunletState.WAITING_SELL, (await MineAsSeenBy(_buyer)).Single(g => g.tokenId == 101).current_status);
         Assert.Equal([Tx(20), Tx(21)], store.PendingClaims(100).Select(c => c.TxHash));
 
         store.SettleClaim(Tx(20), confirmed: false);
         store.SettleClaim(Tx(21), confirmed: true);
 
-        Assert.Equal(GrunletState.NONE, store.FindGrunlet(101)!.State);
+        Assert.Equal(GameClass.Grunlet.eGrunletState.NONE, await StateSeenBy(_buyer, 101));
+        Assert.Equal(GameClass.Grunlet.eGrunletState.NONE, (await MineAsSeenBy(_buyer)).Single(g => g.tokenId == 101).current_status);
         Assert.Empty(store.PendingClaims(100));
         Assert.Equal(GameClass.Grunlet.eGrunletState.SELL, await StateSeenBy(_buyer, 203));
     }
+
+    [Fact]
+    public async Task A_claimant_stops_seeing_the_wait_once_the_creature_has_moved_on()
+    {
+        (await _buyer.Call("auction/update_sell", ("tokenId", 101), ("tx", Tx(30)))).Body(_ => 0);
+        var listed = _server.Server.World.Store.FindGrunlet(101)! with { State = GrunletState.SELL, StartingPrice = "1", EndingPrice = "1" };
+        _server.Server.World.Store.ApplyChain(new ChainBatch(new ChainSync(1, "0x0", 1, "0x0", 5, "0x5", 0, -1)) { Creatures = [listed] });
+
+        Assert.Equal(GameClass.Grunlet.eGrunletState.SELL, await StateSeenBy(_buyer, 101));
+        Assert.Equal(GameClass.Grunlet.eGrunletState.SELL, (await MineAsSeenBy(_buyer)).Single(g => g.tokenId == 101).current_status);
+    }
+
+    private async Task<List<GameClass.Grunlet>> MineAsSeenBy(WireClient who) =>
+        (await who.Call("entity/get_list", ("mode", "mine"), ("owner", ""), ("offset", 0), ("filter", 0xff0007), ("generation", 0), ("upper_limit", "0"), ("sort_type", 0), ("status_flag", 0)))
+            .Body(BinaryLoader.get_entity_get_list).entities;
 }

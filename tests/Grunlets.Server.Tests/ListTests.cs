@@ -234,12 +234,14 @@ public sealed class ListTests : IAsyncLifetime
 
         (await _client.Call("entity/set_name", ("tokenId", 101), ("new_name", "Pochi"))).Body(_ => 0);
         (await _client.Call("entity/set_follow", ("tokenId", 101), ("flag", 1))).Body(_ => 0);
-        (await _client.Call("auction/update_sell", ("tokenId", 103), ("tx", "0x" + new string('a', 64)))).Body(_ => 0);
+        var store = _server.Server.World.Store;
+        var listed = store.FindGrunlet(103)! with { State = GrunletState.SELL, StartingPrice = "2", EndingPrice = "1", StartTimestamp = 1, EndTimestamp = 2 };
+        store.ApplyChain(new ChainBatch(new ChainSync(1, "0x0", 1, "0x0", 5, "0x5", 0, -1)) { Creatures = [listed] });
 
         var after = (await _client.Call("entity/get_list", ListFields("mine", sort: 5))).Body(BinaryLoader.get_entity_get_list);
         Assert.Equal(("Pochi", true), (after.entities[0].name, after.entities[0].is_follow));
-        var waiting = (await _client.Call("entity/get_list", ListFields("mine", status: 1 << 7))).Body(BinaryLoader.get_entity_get_list);
-        Assert.Equal(103, Assert.Single(waiting.entities).tokenId);
+        var selling = (await _client.Call("entity/get_list", ListFields("mine", status: 1 << 1))).Body(BinaryLoader.get_entity_get_list);
+        Assert.Equal(103, Assert.Single(selling.entities).tokenId);
         var idle = (await _client.Call("entity/get_list", ListFields("mine", status: 1))).Body(BinaryLoader.get_entity_get_list);
         Assert.Equal(11, idle.paginate.total);
     }

@@ -112,19 +112,21 @@ public sealed partial class ProgramTests : IDisposable
     }
 
     [Theory]
-    [InlineData(new[] { "--seed-count", "lots" }, 2)]
-    [InlineData(new[] { "--urls" }, 2)]
-    [InlineData(new[] { "maintenance", "on" }, 0)]
-    [InlineData(new[] { "maintenance", "sometimes" }, 2)]
-    public async Task Options_and_operator_commands_answer_with_their_exit_code(string[] args, int exitCode)
+    [InlineData(new[] { "--seed-count", "lots" }, 2, "usage:")]
+    [InlineData(new[] { "--urls" }, 2, "usage:")]
+    [InlineData(new[] { "maintenance", "on" }, 0, "maintenance = 1")]
+    [InlineData(new[] { "maintenance", "sometimes" }, 2, "usage:")]
+    [InlineData(new[] { "--urls", "http://127.0.0.1:0", "--deployment", "no-such-deployment.json" }, 2, "no-such-deployment.json is missing or not a deployment")]
+    [InlineData(new[] { "dev-chain", "--port", "1" }, 2, "--folder is needed")]
+    public async Task Options_and_operator_commands_answer_with_their_exit_code(string[] args, int exitCode, string said)
     {
-        using var program = Run(["--db", Path.Combine(_folder, "world.db"), .. args]);
+        using var program = Run(args[0] == "dev-chain" ? args : ["--db", Path.Combine(_folder, "world.db"), .. args]);
         using var guard = new CancellationTokenSource(Guard);
         string output = await program.StandardOutput.ReadToEndAsync(guard.Token) + await program.StandardError.ReadToEndAsync(guard.Token);
         await program.WaitForExitAsync(guard.Token);
 
         Assert.Equal(exitCode, program.ExitCode);
-        Assert.Contains(exitCode == 0 ? "maintenance = 1" : "usage:", output, StringComparison.Ordinal);
+        Assert.Contains(said, output, StringComparison.Ordinal);
     }
 
     private static Process Run(params string[] args)

@@ -230,7 +230,7 @@ public sealed class RulesTests
 
         foreach (byte mode in new byte[] { 0, 1, 2, 3 })
         {
-            var value = DnaEncryption.Encrypt(Genotypes.Pack(alleles, layout), mode, 37, 100, layout);
+            var value = DnaEncryption.Encrypt(GenotypePacking.Pack(alleles, layout), mode, 37, 100, layout);
             var dna = DnaUtils.GetDna(Hex(Genotypes.ToDnaText(value)), layout);
             for (int i = 0; i < layout.gene_count; i++)
             {

@@ -20,14 +20,16 @@ public sealed class ScriptTests : IDisposable
         { "play", ["--screenshot"], null, "--screenshot needs a value" },
         { "play", ["--server", "ftp://x"], null, "not \"ftp://x\"" },
         { "play", ["--data-dir", "d", "--placeholder", "-x"], null, "unknown option \"-x\"" },
-        { "play", [], "abc", "GRUNLETS_PORT must be a port number from 1 to 65535, not \"abc\"" },
-        { "play", [], "70000", "not \"70000\"" },
-        { "server", [], "abc", "GRUNLETS_PORT must be a port number from 1 to 65535, not \"abc\"" },
+        { "play", [], "GRUNLETS_PORT=abc", "GRUNLETS_PORT must be a port number from 1 to 65535, not \"abc\"" },
+        { "play", [], "GRUNLETS_PORT=70000", "not \"70000\"" },
+        { "server", [], "GRUNLETS_PORT=abc", "GRUNLETS_PORT must be a port number from 1 to 65535, not \"abc\"" },
+        { "play", [], "GRUNLETS_CHAIN_PORT=x1", "GRUNLETS_CHAIN_PORT must be a port number from 1 to 65535, not \"x1\"" },
+        { "server", [], "GRUNLETS_CHAIN_PORT=0", "GRUNLETS_CHAIN_PORT must be a port number from 1 to 65535, not \"0\"" },
     };
 
     [Theory]
     [MemberData(nameof(Refusals))]
-    public async Task Bad_options_and_ports_are_refused_before_anything_is_built(string script, string[] args, string? port, string message)
+    public async Task Bad_options_and_ports_are_refused_before_anything_is_built(string script, string[] args, string? variable, string message)
     {
         // A stand-in for dotnet that leaves a mark when anything tries to build or run.
         string bin = Path.Combine(_folder, "bin");
@@ -43,9 +45,9 @@ public sealed class ScriptTests : IDisposable
         };
         start.Environment["PATH"] = bin + ":" + Environment.GetEnvironmentVariable("PATH");
         start.Environment["GRUNLETS_DATA_DIR"] = Path.Combine(_folder, "data");
-        if (port is not null)
+        if (variable is not null)
         {
-            start.Environment["GRUNLETS_PORT"] = port;
+            start.Environment[variable[..variable.IndexOf('=', StringComparison.Ordinal)]] = variable[(variable.IndexOf('=', StringComparison.Ordinal) + 1)..];
         }
 
         using var run = Process.Start(start)!;

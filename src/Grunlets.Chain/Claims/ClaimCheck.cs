@@ -6,4 +6,7 @@ namespace Grunlets.Chain.Claims;
 public sealed record ClaimCheck(ClaimVerdict Verdict, IReadOnlyList<ChainEvent> Events, string Reason)
 {
     public bool Proven => Verdict == ClaimVerdict.PROVEN;
+
+    /// <summary>The receipt the verdict was drawn from; null when the transaction is not mined.</summary>
+    public Nethereum.RPC.Eth.DTOs.TransactionReceipt? Receipt { get; init; }
 }

@@ -47,6 +47,12 @@ public sealed class ReceiptChecker
     /// <summary>Checks a transaction and its receipt; null receipt means not mined.</summary>
     public ClaimCheck Check(ChainAction action, Transaction? transaction, TransactionReceipt? receipt, string claimant)
     {
+        var check = Judge(action, transaction, receipt, claimant);
+        return check.Verdict == ClaimVerdict.PENDING ? check : check with { Receipt = receipt };
+    }
+
+    private ClaimCheck Judge(ChainAction action, Transaction? transaction, TransactionReceipt? receipt, string claimant)
+    {
         ArgumentNullException.ThrowIfNull(action);
         ArgumentNullException.ThrowIfNull(claimant);
         if (transaction is null || receipt is null || receipt.BlockNumber is null)

@@ -46,6 +46,13 @@ public sealed class ChainSigner
         ArgumentNullException.ThrowIfNull(web3);
         var latest = await web3.Eth.Blocks.GetBlockWithTransactionsHashesByNumber
             .SendRequestAsync(BlockParameter.CreateLatest()).ConfigureAwait(false);
+        return GasPriceAt(latest);
+    }
+
+    /// <inheritdoc cref="SuggestGasPriceAsync"/>
+    public static BigInteger GasPriceAt(Block latest)
+    {
+        ArgumentNullException.ThrowIfNull(latest);
         BigInteger baseFee = latest.BaseFeePerGas?.Value ?? BigInteger.Zero;
         return (2 * baseFee) + Tip;
     }

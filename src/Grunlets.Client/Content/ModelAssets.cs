@@ -8,6 +8,7 @@ using Grunlets.Engine.Animation;
 using Grunlets.Engine.Models;
 using Grunlets.Engine.Rendering;
 using Grunlets.Engine.Scene;
+using Grunlets.Engine.Tasks;
 
 namespace Grunlets.Client.Content;
 
@@ -94,7 +95,7 @@ public sealed class ModelAssets : Component
             yield return task;
             if (task.IsCompletedSuccessfully)
             {
-                Host.Resources.AddModel(task.Result);
+                Host.Resources.AddModel(TaskResults.Of(task));
             }
             else
             {

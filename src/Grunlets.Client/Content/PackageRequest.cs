@@ -1,6 +1,7 @@
 using System.Globalization;
 using Grunlets.Common.Content;
 using Grunlets.Engine.Platform;
+using Grunlets.Engine.Tasks;
 
 namespace Grunlets.Client.Content;
 
@@ -37,10 +38,10 @@ public sealed class PackageRequest
     public float Progress => NeedsDownload ? _progress.Value : (IsDone ? 1f : 0f);
 
     /// <summary>The opened package once done and successful.</summary>
-    public PackageArchive? Archive => IsDone ? _work.Result.Archive : null;
+    public PackageArchive? Archive => IsDone ? TaskResults.Of(_work).Archive : null;
 
     /// <summary>Why it failed, once done.</summary>
-    public string? Error => IsDone ? _work.Result.Error : null;
+    public string? Error => IsDone ? TaskResults.Of(_work).Error : null;
 
     /// <summary>What went wrong on the way without failing the request (a cached copy dropped, the cache folder failing), once done.</summary>
     public IReadOnlyList<string> Notes => IsDone ? _notes : [];

@@ -3,6 +3,7 @@ using System.Globalization;
 using Grunlets.Client.Core;
 using Grunlets.Client.Wallet;
 using Grunlets.Engine.Platform;
+using Grunlets.Engine.Tasks;
 
 namespace Grunlets.Client.Net;
 
@@ -46,7 +47,7 @@ public sealed partial class NetManager
         _posted = true;
         var exchange = Host.Services.Http.PostFormAsync(Config.ServerHost + request.url, form, new Dictionary<string, string>(header));
         yield return exchange;
-        HttpResult result = exchange.Result;
+        HttpResult result = TaskResults.Of(exchange);
 
         if (result.IsNetworkError)
         {

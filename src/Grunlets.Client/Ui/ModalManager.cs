@@ -154,6 +154,12 @@ public sealed class ModalManager : Singleton<ModalManager>
             case BUTTON_ACTION.CLOSE_APPLICATION:
                 Host.Services.Application.Quit();
                 break;
+            case BUTTON_ACTION.EXECUTE_TRANSACTION:
+                Wallet.BlockchainManager.Instance?.ExecuteTransaction();
+                break;
+            case BUTTON_ACTION.TRANSACTION_TIMEOUT:
+                GenericPopupOneButton("Popup_Network_Error_Title", "Popup_Blockchain_Error_Access", "Popup_Key_CLOSE", BUTTON_ACTION.GO_TO_TOP, null, true, true, false, true);
+                break;
             default:
                 Host.Log.Warning("Button action " + action + " has no effect yet");
                 break;

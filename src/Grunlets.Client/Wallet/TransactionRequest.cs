@@ -46,7 +46,43 @@ public sealed class TransactionRequest
     public bool success { get; set; }
     public string hash { get; set; } = "";
 
-    /// <summary>Takes the server's gas price, a decimal text of wei; anything else leaves 0.</summary>
-    public void SetGasPrice(string gas_price) =>
-        gasPrice = BigInteger.TryParse(gas_price, NumberStyles.None, CultureInfo.InvariantCulture, out var v) ? v : BigInteger.Zero;
+    /// <summary>
+    /// The transaction as signed, once it has been: sending it again sends these very bytes, so a
+    /// retry can never spend twice.
+    /// </summary>
+    public SignedTransaction? signed { get; set; }
+
+    /// <summary>Takes the server's gas price, a decimal text of wei; anything else is an error, never a price of 0.</summary>
+    /// <exception cref="FormatException">The text is not an amount of wei.</exception>
+    public void SetGasPrice(string gas_price) => gasPrice = EtherValue.ParseWei(gas_price);
+
+    /// <summary><see cref="value"/> in ether.</summary>
+    public decimal GetValueDecimal() => EtherValue.WeiToEther(value);
+
+    public float GetValue() => (float)GetValueDecimal();
+
+    /// <summary>The whole fee the quote allows, gas price × gas limit, in ether (not the price per unit).</summary>
+    public decimal GetGasPriceDecimal() => EtherValue.WeiToEther(gasPrice * gasLimit);
+
+    public float GetGasPrice() => (float)GetGasPriceDecimal();
+
+    /// <summary>The token id of the creature the transaction concerns, or 0 for none.</summary>
+    public int TokenId()
+    {
+        int index = TransactionKind.Of(type)?.tokenArgument ?? -1;
+        if (index < 0 || index >= data.Count)
+        {
+            return 0;
+        }
+
+        return data[index] switch
+        {
+            int i => i,
+            long l when l is >= 0 and <= int.MaxValue => (int)l,
+            BigInteger b when b >= 0 && b <= int.MaxValue => (int)b,
+            _ => 0,
+        };
+    }
+
+    public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"{name} {TokenId()}");
 }

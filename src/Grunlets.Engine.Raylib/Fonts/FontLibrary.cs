@@ -11,6 +11,8 @@ namespace Grunlets.Engine.Raylib.Fonts;
 /// Text in Japanese, English and Chinese, regular and bold. Each style is a chain of faces: a line
 /// is set in the first face unless it holds characters only a later face has and no kana (so
 /// Chinese lines keep the Chinese glyph forms), and each character falls back along the chain.
+/// A text in a given language skips that guess: Chinese (and the dummy face) is set Chinese-first,
+/// Japanese and English in the chain's own order.
 /// Sizes are em sizes in pixels; glyphs are rendered at the nearest larger raster height and scaled.
 /// </summary>
 public sealed class FontLibrary : IDisposable
@@ -18,6 +20,7 @@ public sealed class FontLibrary : IDisposable
     private static readonly int[] RasterHeights = [10, 12, 14, 16, 18, 20, 22, 24, 28, 32, 36, 40, 44, 48, 56, 64, 72, 80, 96, 112, 128, 160, 192, 256];
 
     private readonly FontFace[][] _chains;
+    private readonly FontFace[][] _reversed;
     private readonly Dictionary<(FontFace Face, int Height), GlyphAtlas> _atlases = [];
 
     public FontLibrary(IReadOnlyList<FontFace> regular, IReadOnlyList<FontFace> bold)
@@ -25,6 +28,7 @@ public sealed class FontLibrary : IDisposable
         if (regular.Count == 0 || bold.Count == 0)
             throw new FontLoadException("both the regular and the bold style need at least one face");
         _chains = [[.. regular], [.. bold]];
+        _reversed = [[.. regular.Reverse()], [.. bold.Reverse()]];
     }
 
     public static FontLibrary Load(FontFiles files)
@@ -34,53 +38,64 @@ public sealed class FontLibrary : IDisposable
         return new FontLibrary(regular, bold);
     }
 
-    public IReadOnlyList<FontFace> Faces(FontStyle style) => Chain(style);
+    public IReadOnlyList<FontFace> Faces(TextFont font) => Chain(font);
+
+    /// <summary>Whether any face of the font's chain maps the codepoint.</summary>
+    public bool HasGlyph(TextFont font, int codepoint)
+    {
+        foreach (var face in Chain(font))
+        {
+            if (face.Info.HasGlyph(codepoint))
+                return true;
+        }
+        return false;
+    }
 
     /// <summary>Every face-and-height atlas made so far.</summary>
     public IReadOnlyCollection<GlyphAtlas> Atlases => _atlases.Values;
 
-    public float LineHeight(FontStyle style, float size)
+    public float LineHeight(TextFont font, float size)
     {
-        var info = Chain(style)[0].Info;
+        var info = Chain(font)[0].Info;
         return size * (info.Ascender - info.Descender + info.LineGap) / info.UnitsPerEm;
     }
 
     /// <summary>The line's size; the width is the sum of the faces' own advances, so it scales exactly with size.</summary>
-    public Vector2 Measure(string text, FontStyle style, float size)
+    public Vector2 Measure(string text, TextFont font, float size)
     {
-        var chain = Chain(style);
-        var primary = PrimaryFace(chain, text);
+        var chain = Chain(font);
+        var primary = PrimaryFace(chain, text, font);
         var width = 0f;
         foreach (var rune in text.EnumerateRunes())
         {
             if (FaceFor(chain, primary, rune.Value) is { } face)
                 width += face.Info.AdvanceEm(rune.Value) * size;
         }
-        return new Vector2(width, LineHeight(style, size));
+        return new Vector2(width, LineHeight(font, size));
     }
 
     /// <summary>Renders the glyphs a line drawn at this size needs, ahead of drawing it.</summary>
-    public void Prepare(string text, FontStyle style, float size)
+    public void Prepare(string text, TextFont font, float size)
     {
-        var chain = Chain(style);
-        var primary = PrimaryFace(chain, text);
+        var chain = Chain(font);
+        var primary = PrimaryFace(chain, text, font);
         foreach (var rune in text.EnumerateRunes())
             TryResolve(chain, primary, rune.Value, size, text, out _, out _);
     }
 
     /// <summary>The glyph a character is drawn with, rendering it first if needed.</summary>
-    public bool TryGetGlyph(string text, int index, FontStyle style, float size, out Glyph glyph, out float scale)
+    public bool TryGetGlyph(string text, int index, TextFont font, float size, out Glyph glyph, out float scale)
     {
-        var chain = Chain(style);
+        var chain = Chain(font);
         var rune = Rune.GetRuneAt(text, index);
-        return TryResolve(chain, PrimaryFace(chain, text), rune.Value, size, text, out glyph, out scale);
+        return TryResolve(chain, PrimaryFace(chain, text, font), rune.Value, size, text, out glyph, out scale);
     }
 
     /// <summary>Draws one line with its line box's top-left corner at <paramref name="position"/>. Needs the GL context.</summary>
-    public void Draw(string text, FontStyle style, float size, Vector2 position, Raylib_cs.Color color)
+    public void Draw(string text, TextFont font, float size, Vector2 position, Raylib_cs.Color color)
     {
-        var chain = Chain(style);
-        var primary = PrimaryFace(chain, text);
+        var chain = Chain(font);
+        var primary = PrimaryFace(chain, text, font);
         var x = position.X;
         foreach (var rune in text.EnumerateRunes())
         {
@@ -103,11 +118,15 @@ public sealed class FontLibrary : IDisposable
         }
     }
 
-    private FontFace[] Chain(FontStyle style) => _chains[style == FontStyle.Bold ? 1 : 0];
-
-    private static int PrimaryFace(FontFace[] chain, string text)
+    private FontFace[] Chain(TextFont font)
     {
-        if (chain.Length == 1)
+        var chinese = font.Face == TextFace.Dummy || font.Language == TextLanguage.Chinese;
+        return (chinese ? _reversed : _chains)[font.IsBold ? 1 : 0];
+    }
+
+    private static int PrimaryFace(FontFace[] chain, string text, TextFont font)
+    {
+        if (chain.Length == 1 || font.Language != TextLanguage.Auto || font.Face == TextFace.Dummy)
             return 0;
         var needsLater = -1;
         foreach (var rune in text.EnumerateRunes())

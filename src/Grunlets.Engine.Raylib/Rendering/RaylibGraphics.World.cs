@@ -493,6 +493,7 @@ public sealed partial class RaylibGraphics
         {
             Rlgl.DisableFramebuffer();
             _targetBound = false;
+            ResumeTarget();
         }
         Rlgl.Viewport(0, 0, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
     }

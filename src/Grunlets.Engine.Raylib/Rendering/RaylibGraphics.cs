@@ -4,7 +4,6 @@ using Grunlets.Engine.Raylib.Fonts;
 using Grunlets.Engine.Rendering;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
-using FontStyle = Grunlets.Engine.Rendering.FontStyle;
 using RlRectangle = Raylib_cs.Rectangle;
 using RlMaterial = Raylib_cs.Material;
 
@@ -15,7 +14,7 @@ namespace Grunlets.Engine.Raylib.Rendering;
 /// framebuffer pixels, then EndFrame; a screenshot is taken before EndFrame presents the frame.
 /// Everything here runs on the thread that opened the window.
 /// </summary>
-public sealed partial class RaylibGraphics : IGraphics, IFrameBoundary, IDisposable
+public sealed partial class RaylibGraphics : IGraphics, IFrameBoundary, IGraphicsStats, IScreenshots, IDisposable
 {
     private readonly FontLibrary _fonts;
     private readonly LitShader _shader;
@@ -60,9 +59,15 @@ public sealed partial class RaylibGraphics : IGraphics, IFrameBoundary, IDisposa
 
     public void BeginFrame()
     {
+        DrawCalls = _drawCalls;
+        _drawCalls = 0;
         Raylib_cs.Raylib.BeginDrawing();
         Raylib_cs.Raylib.ClearBackground(ToColor(ClearColor));
         _clips.Clear();
+        _clipBase = 0;
+        // rlgl keeps the framebuffer size the window opened with when it resizes; the world pass reads it.
+        SetFramebufferWidth(Width);
+        SetFramebufferHeight(Height);
         _worldPasses = 0;
     }
 
@@ -73,6 +78,8 @@ public sealed partial class RaylibGraphics : IGraphics, IFrameBoundary, IDisposa
         {
             if (_inWorld)
                 EndWorld();
+            while (_boundTargets.Count > 0)
+                EndTarget();
             while (_clips.Count > 0)
                 PopClip();
             if (_screenshotPath != null)
@@ -184,6 +191,7 @@ public sealed partial class RaylibGraphics : IGraphics, IFrameBoundary, IDisposa
     {
         if (rect.Width <= 0 || rect.Height <= 0 || color.A <= 0f)
             return;
+        _drawCalls++;
         Raylib_cs.Raylib.DrawRectangleRec(new RlRectangle(rect.X, rect.Y, rect.Width, rect.Height), ToColor(color));
     }
 
@@ -192,26 +200,33 @@ public sealed partial class RaylibGraphics : IGraphics, IFrameBoundary, IDisposa
         if (!_textures.TryGetValue(texture.Id, out var native) || destination.Width <= 0 || destination.Height <= 0)
             return;
         native = WithWrap(texture.Id, native, TextureWrap.Clamp);
-        var source = new RlRectangle(uv.X * native.Width, uv.Y * native.Height, uv.Width * native.Width, uv.Height * native.Height);
+        _drawCalls++;
+        // A target's colour is stored bottom row first: a negative height reads it upright.
+        var source = _targetTextures.Contains(texture.Id)
+            ? new RlRectangle(uv.X * native.Width, (1f - uv.Bottom) * native.Height, uv.Width * native.Width, -uv.Height * native.Height)
+            : new RlRectangle(uv.X * native.Width, uv.Y * native.Height, uv.Width * native.Width, uv.Height * native.Height);
         var target = new RlRectangle(destination.X, destination.Y, destination.Width, destination.Height);
         Raylib_cs.Raylib.DrawTexturePro(native, source, target, Vector2.Zero, 0f, ToColor(tint));
     }
 
-    public void DrawText(string text, FontStyle style, float size, Vector2 position, ColorRgba color)
+    public void DrawText(string text, TextFont font, float size, Vector2 position, ColorRgba color)
     {
         if (string.IsNullOrEmpty(text) || size <= 0f || color.A <= 0f)
             return;
-        _fonts.Draw(text, style, size, position, ToColor(color));
+        _drawCalls++;
+        _fonts.Draw(text, font, size, position, ToColor(color));
     }
 
-    public Vector2 MeasureText(string text, FontStyle style, float size) =>
-        size <= 0f ? Vector2.Zero : _fonts.Measure(text, style, size);
+    public Vector2 MeasureText(string text, TextFont font, float size) =>
+        size <= 0f ? Vector2.Zero : _fonts.Measure(text, font, size);
 
-    public float LineHeight(FontStyle style, float size) => size <= 0f ? 0f : _fonts.LineHeight(style, size);
+    public float LineHeight(TextFont font, float size) => size <= 0f ? 0f : _fonts.LineHeight(font, size);
+
+    public bool HasGlyph(TextFont font, int codepoint) => _fonts.HasGlyph(font, codepoint);
 
     public void PushClip(RectangleF rect)
     {
-        var clip = _clips.Count > 0 ? RectangleF.Intersect(_clips.Peek(), rect) : rect;
+        var clip = _clips.Count > _clipBase ? RectangleF.Intersect(_clips.Peek(), rect) : rect;
         if (clip.Width < 0 || clip.Height < 0)
             clip = RectangleF.Empty;
         _clips.Push(clip);
@@ -220,10 +235,10 @@ public sealed partial class RaylibGraphics : IGraphics, IFrameBoundary, IDisposa
 
     public void PopClip()
     {
-        if (_clips.Count == 0)
+        if (_clips.Count <= _clipBase)
             return;
         _clips.Pop();
-        if (_clips.Count > 0)
+        if (_clips.Count > _clipBase)
             ApplyClip(_clips.Peek());
         else
             Raylib_cs.Raylib.EndScissorMode();

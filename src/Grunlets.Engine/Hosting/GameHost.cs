@@ -21,6 +21,7 @@ public class GameHost : IDisposable
     private readonly FrameStep[] _steps;
     private IFrameAnimated[] _animated = [];
     private bool _disposed;
+    private RenderTarget? _screenCapture;
 
     public GameHost(EngineServices services, IGraphics graphics, IInputSource input, IClock clock, int? randomSeed = null)
     {
@@ -31,10 +32,11 @@ public class GameHost : IDisposable
         Time = new FrameTime(clock);
         Random = new GameRandom(randomSeed);
         Messages = new MessageDispatcher(services.Log);
-        Tasks = new FrameTaskScheduler(Time, services.Log);
+        Tasks = new FrameTaskScheduler(Time, services.Log, this);
         Scene = new SceneGraph(this, services.Log);
         Resources = new RenderResources(graphics);
         Animation = new Animation.AnimationSystem(services.Log);
+        Tweens = new Tweening.TweenSystem(services.Log);
         _ui = new Lazy<UI.UiSystem>(() => new UI.UiSystem(this));
         _steps =
         [
@@ -84,6 +86,9 @@ public class GameHost : IDisposable
 
     /// <summary>The animators, stepped once a frame after the late updates.</summary>
     public Animation.AnimationSystem Animation { get; }
+
+    /// <summary>The running value tweens, advanced first in the tweens-and-animation step.</summary>
+    public Tweening.TweenSystem Tweens { get; }
 
     /// <summary>Canvases and pointer-event dispatch.</summary>
     public UI.UiSystem UI => _ui.Value;
@@ -153,19 +158,75 @@ public class GameHost : IDisposable
     public void RemoveAnimated(IFrameAnimated animated) =>
         _animated = Array.FindAll(_animated, a => !ReferenceEquals(a, animated));
 
-    /// <summary>Steps frames at <see cref="TargetFrameRate"/> until quit is asked for or <paramref name="keepRunning"/> says no.</summary>
+    /// <summary>
+    /// Steps frames until quit is asked for or <paramref name="keepRunning"/> says no. The frame rate
+    /// is the backend's to keep: a windowed graphics waits for it when it presents a frame
+    /// (<see cref="IFrameBoundary.EndFrame"/>); nothing here sleeps on the main thread.
+    /// </summary>
     public void Run(Func<bool>? keepRunning = null)
     {
         while (!QuitRequested && (keepRunning == null || keepRunning()))
         {
-            var frameStart = Clock.Now;
             Step();
-            var remaining = (1.0 / Math.Max(1, TargetFrameRate)) - (Clock.Now - frameStart);
-            if (remaining > 0.001 && Clock is SystemClock)
+        }
+    }
+
+    /// <summary>
+    /// Whether node changes and task starts check that they come from the thread that made the host
+    /// (a worker thread touching the scene corrupts it silently). On in debug builds.
+    /// </summary>
+    public bool CheckThread { get; set; } =
+#if DEBUG
+        true;
+#else
+        false;
+#endif
+
+    /// <summary>The thread the host was made on: the only one that may change the scene.</summary>
+    public int MainThreadId { get; } = Environment.CurrentManagedThreadId;
+
+    /// <summary>Throws when called off the main thread while <see cref="CheckThread"/> is on.</summary>
+    /// <param name="what">What happened ("moved", "created"), to <paramref name="subject"/> (a node's name).</param>
+    public void AssertMainThread(string what, string subject)
+    {
+        if (CheckThread && Environment.CurrentManagedThreadId != MainThreadId)
+        {
+            throw new InvalidOperationException($"'{subject}' {what} off the main thread (thread {Environment.CurrentManagedThreadId}); hand the work back through a frame task");
+        }
+    }
+
+    /// <summary>
+    /// Draws what the screen shows now (the world through its cameras, then the screen canvases) and
+    /// scales it into <paramref name="target"/>: the picture behind a popup, a thumbnail to share.
+    /// Read it back with <see cref="RenderTarget.ReadPixels(IGraphics, PixelImage)"/>.
+    /// </summary>
+    public void RenderScreenInto(RenderTarget target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        var graphics = Graphics;
+        if (_screenCapture == null || _screenCapture.Width != graphics.Width || _screenCapture.Height != graphics.Height)
+        {
+            _screenCapture?.Release();
+            _screenCapture = new RenderTarget(graphics.Width, graphics.Height);
+        }
+
+        graphics.BeginTarget(_screenCapture.Acquire(graphics), ColorRgba.Black);
+        try
+        {
+            Rendering.DrawWorld(graphics, Resources, Log);
+            if (_ui.IsValueCreated)
             {
-                Thread.Sleep(TimeSpan.FromSeconds(remaining));
+                _ui.Value.DrawScreenCanvases(graphics);
             }
         }
+        finally
+        {
+            graphics.EndTarget();
+        }
+
+        graphics.BeginTarget(target.Acquire(graphics), ColorRgba.Black);
+        graphics.DrawImage(_screenCapture.Color, new System.Drawing.RectangleF(0, 0, target.Width, target.Height), new System.Drawing.RectangleF(0, 0, 1, 1), ColorRgba.White);
+        graphics.EndTarget();
     }
 
     /// <summary>Destroys every node (OnDestroy runs) and saves the store.</summary>
@@ -184,6 +245,7 @@ public class GameHost : IDisposable
 
         _disposed = true;
         Scene.DestroyAll();
+        _screenCapture?.Release();
         Resources.ReleaseAll();
         Services.Store.Save();
     }
@@ -206,12 +268,14 @@ public class GameHost : IDisposable
         if (_ui.IsValueCreated)
         {
             _ui.Value.DispatchPointer(Input);
+            _ui.Value.DispatchKeyboard(Input);
         }
     }
 
     // A copy-on-write array: adding or removing while the step runs never disturbs this frame's walk.
     private void Animate()
     {
+        Tweens.Step(Time.UnscaledDeltaTime, Time.DeltaTime);
         Animation.Step(Time.DeltaTime);
         var animated = _animated;
         for (var i = 0; i < animated.Length; i++)

@@ -50,6 +50,22 @@ public sealed class HeadlessHost : GameHost
         }
     }
 
+    /// <summary>
+    /// Plays an input script frame by frame until it has run out (or quit), at most
+    /// <paramref name="frameLimit"/> frames; screenshots are only noted (see <see cref="HeadlessGraphics.Screenshots"/>).
+    /// </summary>
+    public InputScriptPlayer RunScript(InputScript script, string screenshotFolder = ".", int frameLimit = 100_000)
+    {
+        var player = new InputScriptPlayer(this, script, HeadlessInput, screenshotFolder);
+        for (var i = 0; i < frameLimit && !player.Finished && !QuitRequested; i++)
+        {
+            RunFrame();
+        }
+
+        HeadlessInput.BeforePoll = null;
+        return player;
+    }
+
     /// <summary>Runs frames until the condition holds (checked before each frame); false when the limit came first.</summary>
     public bool RunUntil(Func<bool> condition, int frameLimit = 10_000)
     {

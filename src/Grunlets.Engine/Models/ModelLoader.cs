@@ -1,5 +1,6 @@
 using System.Collections;
 using Grunlets.Engine.Hosting;
+using Grunlets.Engine.Tasks;
 
 namespace Grunlets.Engine.Models;
 
@@ -23,8 +24,9 @@ public static class ModelLoader
         yield return reading;
         if (reading.IsCompletedSuccessfully)
         {
-            host.Resources.AddModel(reading.Result);
-            done(reading.Result);
+            var model = TaskResults.Of(reading);
+            host.Resources.AddModel(model);
+            done(model);
         }
         else
         {

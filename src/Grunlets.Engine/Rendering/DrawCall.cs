@@ -15,6 +15,9 @@ public enum DrawKind
     Text,
     PushClip,
     PopClip,
+    Triangles,
+    BeginTarget,
+    EndTarget,
 }
 
 /// <summary>One recorded call of the headless graphics (only the fields that kind uses are set).</summary>
@@ -30,4 +33,6 @@ public readonly record struct DrawCall(
     Matrix4x4 World = default,
     Material? Material = null,
     int Bones = 0,
-    Matrix4x4 FirstBone = default);
+    Matrix4x4 FirstBone = default,
+    TextFont Font = default,
+    int Vertices = 0);

@@ -8,7 +8,7 @@ namespace Grunlets.Engine.Rendering;
 /// characters, the full size for wide (CJK) ones; a line is <c>size</c> tall. Draws are recorded
 /// per frame when <see cref="Record"/> is set.
 /// </summary>
-public sealed class HeadlessGraphics : IGraphics, IFrameBoundary
+public sealed class HeadlessGraphics : IGraphics, IFrameBoundary, IGraphicsStats, IScreenshots
 {
     private readonly List<DrawCall> _calls = [];
     private int _nextHandle;
@@ -46,7 +46,16 @@ public sealed class HeadlessGraphics : IGraphics, IFrameBoundary
         c is >= '\u1100' and <= '\u115F' or >= '\u2E80' and <= '\uA4CF' or >= '\uAC00' and <= '\uD7A3'
             or >= '\uF900' and <= '\uFAFF' or >= '\uFE30' and <= '\uFE4F' or >= '\uFF00' and <= '\uFF60' or >= '\uFFE0' and <= '\uFFE6';
 
-    public Vector2 MeasureText(string text, FontStyle style, float size)
+    /// <summary>Characters the headless fonts lack (none unless a test says so).</summary>
+    public Func<TextFont, int, bool>? MissingGlyph { get; set; }
+
+    public bool HasGlyph(TextFont font, int codepoint) =>
+        codepoint >= 0 && codepoint <= 0x10FFFF && !(codepoint is >= 0xD800 and <= 0xDFFF) && MissingGlyph?.Invoke(font, codepoint) != true;
+
+    /// <summary>Targets begun and not yet ended.</summary>
+    public int TargetDepth { get; private set; }
+
+    public Vector2 MeasureText(string text, TextFont font, float size)
     {
         var width = 0f;
         foreach (var c in text)
@@ -57,10 +66,22 @@ public sealed class HeadlessGraphics : IGraphics, IFrameBoundary
         return new Vector2(width, size);
     }
 
-    public float LineHeight(FontStyle style, float size) => size;
+    public float LineHeight(TextFont font, float size) => size;
+
+    /// <summary>Screenshots asked for, in order (nothing is written: there are no pixels).</summary>
+    public List<string> Screenshots { get; } = [];
+
+    public void RequestScreenshot(string path) => Screenshots.Add(path);
+
+    /// <summary>Draw calls of the last finished frame.</summary>
+    public int DrawCalls { get; private set; }
+
+    private int _frameCalls;
 
     public void BeginFrame()
     {
+        DrawCalls = _frameCalls;
+        _frameCalls = 0;
         _calls.Clear();
         _clipDepth = 0;
     }
@@ -70,6 +91,11 @@ public sealed class HeadlessGraphics : IGraphics, IFrameBoundary
         if (_clipDepth != 0)
         {
             throw new InvalidOperationException("PushClip and PopClip do not balance.");
+        }
+
+        if (TargetDepth != 0)
+        {
+            throw new InvalidOperationException("BeginTarget and EndTarget do not balance.");
         }
     }
 
@@ -151,44 +177,138 @@ public sealed class HeadlessGraphics : IGraphics, IFrameBoundary
 
     public byte[] ReadRenderTarget(RenderTargetHandle target) => new byte[target.Color.Width * target.Color.Height * 4];
 
-    public void DrawSurface(in SurfaceDraw draw, ReadOnlySpan<BoundTexture> textures, ReadOnlySpan<Matrix4x4> bones) =>
-        Add(new DrawCall(DrawKind.Surface, Handle: draw.Mesh.Id, World: draw.World, Material: draw.Material, Bones: bones.Length, FirstBone: bones.IsEmpty ? default : bones[0]));
+    public bool ReadRenderTarget(RenderTargetHandle target, Span<byte> rgba)
+    {
+        if (!target.IsValid || rgba.Length != target.Color.Width * target.Color.Height * 4)
+        {
+            return false;
+        }
 
-    public void DrawBillboards(TextureHandle texture, ReadOnlySpan<Billboard> billboards, bool additive) =>
-        Add(new DrawCall(DrawKind.Billboards, Handle: texture.Id, Size: billboards.Length));
+        rgba.Clear();
+        return true;
+    }
 
-    public void BeginWorld(in WorldView view) => Add(new DrawCall(DrawKind.BeginWorld, Color: view.Background));
+    public void UpdateTexture(TextureHandle texture, ReadOnlySpan<byte> rgba)
+    {
+        if (rgba.Length != texture.Width * texture.Height * 4)
+        {
+            throw new ArgumentException("texture data must be width × height RGBA pixels", nameof(rgba));
+        }
+    }
 
-    public void DrawMesh(MeshHandle mesh, in Matrix4x4 world, in SurfaceParams surface) =>
-        Add(new DrawCall(DrawKind.Mesh, Color: surface.Color, Handle: mesh.Id, World: world));
+    public void BeginTarget(RenderTargetHandle target, ColorRgba? clear)
+    {
+        TargetDepth++;
+        if (Keep())
+        {
+            _calls.Add(new DrawCall(DrawKind.BeginTarget, Color: clear ?? default, Handle: target.Id));
+        }
+    }
 
-    public void EndWorld() => Add(new DrawCall(DrawKind.EndWorld));
+    public void EndTarget()
+    {
+        TargetDepth--;
+        if (Keep())
+        {
+            _calls.Add(new DrawCall(DrawKind.EndTarget));
+        }
+    }
 
-    public void FillRect(RectangleF rect, ColorRgba color) => Add(new DrawCall(DrawKind.Rect, rect, color));
+    public void DrawTriangles(TextureHandle texture, ReadOnlySpan<UiVertex> vertices, ColorRgba tint)
+    {
+        if (Keep())
+        {
+            _calls.Add(new DrawCall(DrawKind.Triangles, Color: tint, Handle: texture.Id, Vertices: vertices.Length));
+        }
+    }
 
-    public void DrawImage(TextureHandle texture, RectangleF destination, RectangleF uv, ColorRgba tint) =>
-        Add(new DrawCall(DrawKind.Image, destination, tint, Handle: texture.Id));
+    public void DrawSurface(in SurfaceDraw draw, ReadOnlySpan<BoundTexture> textures, ReadOnlySpan<Matrix4x4> bones)
+    {
+        if (Keep())
+        {
+            _calls.Add(new DrawCall(DrawKind.Surface, Handle: draw.Mesh.Id, World: draw.World, Material: draw.Material, Bones: bones.Length, FirstBone: bones.IsEmpty ? default : bones[0]));
+        }
+    }
 
-    public void DrawText(string text, FontStyle style, float size, Vector2 position, ColorRgba color) =>
-        Add(new DrawCall(DrawKind.Text, Color: color, Text: text, Size: size, Position: position, Style: style));
+    public void DrawBillboards(TextureHandle texture, ReadOnlySpan<Billboard> billboards, bool additive)
+    {
+        if (Keep())
+        {
+            _calls.Add(new DrawCall(DrawKind.Billboards, Handle: texture.Id, Size: billboards.Length));
+        }
+    }
+
+    public void BeginWorld(in WorldView view)
+    {
+        if (Keep())
+        {
+            _calls.Add(new DrawCall(DrawKind.BeginWorld, Color: view.Background));
+        }
+    }
+
+    public void DrawMesh(MeshHandle mesh, in Matrix4x4 world, in SurfaceParams surface)
+    {
+        if (Keep())
+        {
+            _calls.Add(new DrawCall(DrawKind.Mesh, Color: surface.Color, Handle: mesh.Id, World: world));
+        }
+    }
+
+    public void EndWorld()
+    {
+        if (Keep())
+        {
+            _calls.Add(new DrawCall(DrawKind.EndWorld));
+        }
+    }
+
+    public void FillRect(RectangleF rect, ColorRgba color)
+    {
+        if (Keep())
+        {
+            _calls.Add(new DrawCall(DrawKind.Rect, rect, color));
+        }
+    }
+
+    public void DrawImage(TextureHandle texture, RectangleF destination, RectangleF uv, ColorRgba tint)
+    {
+        if (Keep())
+        {
+            _calls.Add(new DrawCall(DrawKind.Image, destination, tint, Handle: texture.Id));
+        }
+    }
+
+    public void DrawText(string text, TextFont font, float size, Vector2 position, ColorRgba color)
+    {
+        if (Keep())
+        {
+            _calls.Add(new DrawCall(DrawKind.Text, Color: color, Text: text, Size: size, Position: position, Style: font.IsBold ? FontStyle.Bold : FontStyle.Regular, Font: font));
+        }
+    }
 
     public void PushClip(RectangleF rect)
     {
         _clipDepth++;
-        Add(new DrawCall(DrawKind.PushClip, rect));
+        if (Keep())
+        {
+            _calls.Add(new DrawCall(DrawKind.PushClip, rect));
+        }
     }
 
     public void PopClip()
     {
         _clipDepth--;
-        Add(new DrawCall(DrawKind.PopClip));
+        if (Keep())
+        {
+            _calls.Add(new DrawCall(DrawKind.PopClip));
+        }
     }
 
-    private void Add(DrawCall call)
+    // Counts the call; true when it is to be kept. The record is only built then: a DrawCall is
+    // large, and building one per call made the headless backend the cost of a frame it measures.
+    private bool Keep()
     {
-        if (Record)
-        {
-            _calls.Add(call);
-        }
+        _frameCalls++;
+        return Record;
     }
 }

@@ -33,6 +33,21 @@ public interface IGraphics : ITextMeasurer
     /// <summary>The target's pixels, RGBA rows from the top.</summary>
     byte[] ReadRenderTarget(RenderTargetHandle target);
 
+    /// <summary>Reads the target into <paramref name="rgba"/> (width × height × 4 bytes, rows from the top); false when it cannot.</summary>
+    bool ReadRenderTarget(RenderTargetHandle target, Span<byte> rgba);
+
+    /// <summary>Replaces a texture's pixels (same size, RGBA rows from the top).</summary>
+    void UpdateTexture(TextureHandle texture, ReadOnlySpan<byte> rgba);
+
+    /// <summary>
+    /// Sends all drawing (2D, and world passes without a target of their own) into an off-screen
+    /// target until <see cref="EndTarget"/>, after clearing it to <paramref name="clear"/> when given.
+    /// 2D coordinates are then the target's pixels.
+    /// </summary>
+    void BeginTarget(RenderTargetHandle target, ColorRgba? clear);
+
+    void EndTarget();
+
     void BeginWorld(in WorldView view);
     void DrawMesh(MeshHandle mesh, in Matrix4x4 world, in SurfaceParams surface);
 
@@ -48,8 +63,11 @@ public interface IGraphics : ITextMeasurer
     /// <summary>Draws the part <paramref name="uv"/> (0..1 texture space) of a texture into <paramref name="destination"/>.</summary>
     void DrawImage(TextureHandle texture, RectangleF destination, RectangleF uv, ColorRgba tint);
 
+    /// <summary>Triangles, three vertices each, of a texture (an invalid handle: plain colour) times <paramref name="tint"/>.</summary>
+    void DrawTriangles(TextureHandle texture, ReadOnlySpan<UiVertex> vertices, ColorRgba tint);
+
     /// <summary>One line of text with its top-left corner at <paramref name="position"/>.</summary>
-    void DrawText(string text, FontStyle style, float size, Vector2 position, ColorRgba color);
+    void DrawText(string text, TextFont font, float size, Vector2 position, ColorRgba color);
 
     /// <summary>Restricts drawing to a rectangle, intersected with the current one.</summary>
     void PushClip(RectangleF rect);

@@ -6,8 +6,11 @@ namespace Grunlets.Engine.Rendering;
 public interface ITextMeasurer
 {
     /// <summary>Width and height of one line of text (no line breaks in <paramref name="text"/>).</summary>
-    Vector2 MeasureText(string text, FontStyle style, float size);
+    Vector2 MeasureText(string text, TextFont font, float size);
 
     /// <summary>Distance between the tops of two consecutive lines.</summary>
-    float LineHeight(FontStyle style, float size);
+    float LineHeight(TextFont font, float size);
+
+    /// <summary>Whether the font (its face, or a face it falls back to) draws this character.</summary>
+    bool HasGlyph(TextFont font, int codepoint);
 }

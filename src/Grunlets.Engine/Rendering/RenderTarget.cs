@@ -23,7 +23,8 @@ public sealed class RenderTarget
     /// <summary>The colour as a texture handle (for UI images); invalid before the first draw.</summary>
     public TextureHandle Color => Handle.Color;
 
-    internal RenderTargetHandle Acquire(IGraphics graphics)
+    /// <summary>The backend target, made on first use.</summary>
+    public RenderTargetHandle Acquire(IGraphics graphics)
     {
         if (!Handle.IsValid)
         {
@@ -36,6 +37,21 @@ public sealed class RenderTarget
 
     /// <summary>RGBA rows from the top, as last drawn.</summary>
     public byte[] ReadPixels(IGraphics graphics) => graphics.ReadRenderTarget(Acquire(graphics));
+
+    /// <summary>Reads the pixels, as last drawn, into an image of this size (no garbage); false when the backend cannot.</summary>
+    public bool ReadPixels(IGraphics graphics, PixelImage into)
+    {
+        ArgumentNullException.ThrowIfNull(graphics);
+        ArgumentNullException.ThrowIfNull(into);
+        if (into.Width != Width || into.Height != Height)
+        {
+            throw new ArgumentException($"the image is {into.Width}×{into.Height}, the target {Width}×{Height}", nameof(into));
+        }
+
+        var read = graphics.ReadRenderTarget(Acquire(graphics), into.Pixels);
+        into.Touch();
+        return read;
+    }
 
     public void Release()
     {

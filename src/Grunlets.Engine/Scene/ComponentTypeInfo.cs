@@ -18,6 +18,9 @@ internal sealed class ComponentTypeInfo
 
     public bool HasAfterAnimation { get; }
 
+    /// <summary>Any hook the scene calls every frame: only such components are on its per-frame list.</summary>
+    public bool HasFrameHook => HasUpdate || HasLateUpdate || HasAfterAnimation;
+
     private static bool Overrides(Type type, string name)
     {
         var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);

@@ -45,6 +45,14 @@ public sealed class Node
 
     public IReadOnlyList<Component> Components => _components;
 
+    // The lists themselves, for the engine's per-frame walks (no interface call per element).
+    internal List<Node> ChildList => _children;
+
+    internal List<Component> ComponentList => _components;
+
+    /// <summary>The canvas on this node when it is the root of a UI tree.</summary>
+    internal UI.Canvas? UiCanvas { get; set; }
+
     /// <summary>The node's rect transform when it is a UI element.</summary>
     public UI.RectTransform? RectTransform { get; private set; }
 
@@ -71,8 +79,10 @@ public sealed class Node
             return;
         }
 
+        Host.AssertMainThread("activated", Name);
         _activeSelf = active;
         RefreshActive();
+        NotifyUiChanged();
     }
 
     /// <summary>Moves the node under another parent (null: a root), at the end of its children.</summary>
@@ -82,6 +92,8 @@ public sealed class Node
         {
             return;
         }
+
+        Host.AssertMainThread("moved to another parent", Name);
 
         if (parent != null)
         {
@@ -104,6 +116,8 @@ public sealed class Node
         {
             world = WorldMatrix;
         }
+
+        NotifyUiChanged();
 
         if (_parent != null)
         {
@@ -138,6 +152,8 @@ public sealed class Node
 
         MarkWorldDirty(force: true);
         RefreshActive();
+        NotifyUiChanged();
+        RectTransform?.ParentChanged();
     }
 
     /// <summary>Position among the parent's children (or among the roots); later siblings draw on top.</summary>
@@ -150,6 +166,8 @@ public sealed class Node
             var index = Math.Clamp(value, 0, siblings.Count - 1);
             siblings.Remove(this);
             siblings.Insert(index, this);
+            NotifyUiChanged();
+            _parent?.RectTransform?.ChildrenChanged();
         }
     }
 
@@ -187,7 +205,11 @@ public sealed class Node
     }
 
     /// <summary>Destroys the node and its children at the end of this frame.</summary>
-    public void Destroy() => Host.Scene.QueueDestroy(this);
+    public void Destroy()
+    {
+        Host.AssertMainThread("destroyed", Name);
+        Host.Scene.QueueDestroy(this);
+    }
 
     // ---- transform ----
 
@@ -196,8 +218,10 @@ public sealed class Node
         get => _localPosition;
         set
         {
+            Host.AssertMainThread("moved", Name);
             _localPosition = value;
             MarkWorldDirty();
+            NotifyUiChanged();
         }
     }
 
@@ -206,8 +230,10 @@ public sealed class Node
         get => _localRotation;
         set
         {
+            Host.AssertMainThread("moved", Name);
             _localRotation = value;
             MarkWorldDirty();
+            NotifyUiChanged();
         }
     }
 
@@ -216,8 +242,10 @@ public sealed class Node
         get => _localScale;
         set
         {
+            Host.AssertMainThread("moved", Name);
             _localScale = value;
             MarkWorldDirty();
+            NotifyUiChanged();
         }
     }
 
@@ -267,6 +295,23 @@ public sealed class Node
 
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
 
+    /// <summary>A UI element changed: the canvas at the top of its tree draws again.</summary>
+    internal void NotifyUiChanged()
+    {
+        if (RectTransform == null)
+        {
+            return;
+        }
+
+        var top = this;
+        while (top._parent != null)
+        {
+            top = top._parent;
+        }
+
+        top.UiCanvas?.MarkDirty();
+    }
+
     private void MarkWorldDirty(bool force = false)
     {
         if (_worldDirty && !force)
@@ -292,6 +337,7 @@ public sealed class Node
         where T : Component
     {
         ArgumentNullException.ThrowIfNull(component);
+        Host.AssertMainThread("got a component", Name);
         if (component.Node != null)
         {
             throw new InvalidOperationException($"{component.GetType().Name} is already attached to '{component.Node.Name}'.");
@@ -304,6 +350,7 @@ public sealed class Node
 
         component.Node = this;
         _components.Add(component);
+        ComponentsVersion++;
         if (component is UI.RectTransform rect && RectTransform == null)
         {
             RectTransform = rect;
@@ -408,9 +455,13 @@ public sealed class Node
     public T GetOrAddComponent<T>()
         where T : Component, new() => GetComponent<T>() ?? AddComponent<T>();
 
+    /// <summary>Changes whenever a component is added or removed (starts at 1).</summary>
+    internal int ComponentsVersion { get; private set; } = 1;
+
     internal void RemoveComponent(Component component)
     {
         _components.Remove(component);
+        ComponentsVersion++;
         if (component == RectTransform)
         {
             RectTransform = GetComponent<UI.RectTransform>();
@@ -481,6 +532,7 @@ public sealed class Node
 
     internal void DetachFromParent()
     {
+        NotifyUiChanged();
         if (_parent != null)
         {
             _parent._children.Remove(this);

@@ -4,8 +4,8 @@ using Grunlets.Engine.Platform;
 namespace Grunlets.Engine.Scene;
 
 /// <summary>
-/// The host's bookkeeping of nodes and components: roots, the list of live components in
-/// creation order, the queue of components waiting for Start, and deferred destruction.
+/// The host's bookkeeping of nodes and components: roots, the list of live components with
+/// per-frame hooks in creation order, the queue of components waiting for Start, and deferred destruction.
 /// </summary>
 internal sealed class SceneGraph
 {
@@ -28,10 +28,12 @@ internal sealed class SceneGraph
 
     public List<Node> Roots { get; } = [];
 
-    public int ActiveComponentCount => _activeCount;
+    /// <summary>Live components with a per-frame hook (the per-frame walk's length, holes included).</summary>
+    public int UpdatingComponentCount => _activeCount;
 
     public Node CreateNode(string name, Node? parent)
     {
+        _host.AssertMainThread("created", name);
         var node = new Node(_host, name);
         Roots.Add(node);
         if (parent != null)
@@ -273,6 +275,13 @@ internal sealed class SceneGraph
 
     private void AddActive(Component component)
     {
+        // Only components with a per-frame hook join: the frame walks this list for each hook, and a scene
+        // is mostly rect transforms, images and texts that never update.
+        if (!component.TypeInfo.HasFrameHook)
+        {
+            return;
+        }
+
         if (_activeCount == _active.Length)
         {
             Compact();

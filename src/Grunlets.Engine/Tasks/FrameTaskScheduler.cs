@@ -22,10 +22,13 @@ public sealed class FrameTaskScheduler
     private bool _holes;
     private int _iterating;
 
-    public FrameTaskScheduler(FrameTime time, ILog log)
+    private readonly Hosting.GameHost? _host;
+
+    public FrameTaskScheduler(FrameTime time, ILog log, Hosting.GameHost? host = null)
     {
         _time = time;
         _log = log;
+        _host = host;
     }
 
     /// <summary>Tasks not yet finished.</summary>
@@ -50,6 +53,7 @@ public sealed class FrameTaskScheduler
     public FrameTask Start(IEnumerator routine, Component? owner = null)
     {
         ArgumentNullException.ThrowIfNull(routine);
+        _host?.AssertMainThread("started", "a frame task");
         var task = Create(routine, owner);
         Advance(task);
         return task;

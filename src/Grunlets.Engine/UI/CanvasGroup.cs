@@ -10,11 +10,20 @@ namespace Grunlets.Engine.UI;
 public sealed class CanvasGroup : Component
 {
     private float _alpha = 1f;
+    private bool _ignoreParentGroups;
 
     public float Alpha
     {
         get => _alpha;
-        set => _alpha = Math.Clamp(value, 0f, 1f);
+        set
+        {
+            var alpha = Math.Clamp(value, 0f, 1f);
+            if (alpha != _alpha)
+            {
+                _alpha = alpha;
+                Node?.NotifyUiChanged();
+            }
+        }
     }
 
     public bool BlocksRaycasts { get; set; } = true;
@@ -22,5 +31,17 @@ public sealed class CanvasGroup : Component
     public bool Interactable { get; set; } = true;
 
     /// <summary>Groups above this one do not apply to its subtree.</summary>
-    public bool IgnoreParentGroups { get; set; }
+    public bool IgnoreParentGroups
+    {
+        get => _ignoreParentGroups;
+        set
+        {
+            _ignoreParentGroups = value;
+            Node?.NotifyUiChanged();
+        }
+    }
+
+    protected internal override void OnEnable() => Node.NotifyUiChanged();
+
+    protected internal override void OnDisable() => Node.NotifyUiChanged();
 }

@@ -17,17 +17,18 @@ public sealed class RectTransform : Component
     private Vector2 _pivot = new(0.5f, 0.5f);
     private Vector2 _anchoredPosition;
     private Vector2 _sizeDelta = new(100f, 100f);
+    private Node? _parentAtLastLayout;
 
     public Vector2 AnchorMin
     {
         get => _anchorMin;
-        set => Set(ref _anchorMin, value);
+        set => Set(ref _anchorMin, value, sized: true);
     }
 
     public Vector2 AnchorMax
     {
         get => _anchorMax;
-        set => Set(ref _anchorMax, value);
+        set => Set(ref _anchorMax, value, sized: true);
     }
 
     public Vector2 Pivot
@@ -47,7 +48,7 @@ public sealed class RectTransform : Component
     public Vector2 SizeDelta
     {
         get => _sizeDelta;
-        set => Set(ref _sizeDelta, value);
+        set => Set(ref _sizeDelta, value, sized: true);
     }
 
     /// <summary>The nearest ancestor's rect transform, or null at the top of a canvas.</summary>
@@ -105,13 +106,77 @@ public sealed class RectTransform : Component
         _anchorMax = Vector2.One;
         _sizeDelta = Vector2.Zero;
         _anchoredPosition = Vector2.Zero;
-        if (Node != null)
+        Changed(sized: true);
+    }
+
+    protected internal override void Awake() => ApplyLayout(resized: true);
+
+    protected internal override void OnEnable()
+    {
+        _parentAtLastLayout = Node.Parent;
+        _parentAtLastLayout?.RectTransform?.ChildrenChanged();
+    }
+
+    protected internal override void OnDisable() => Node.Parent?.RectTransform?.ChildrenChanged();
+
+    /// <summary>
+    /// Places the element at once: anchors top left of the parent, the pivot kept, its top-left corner
+    /// at <paramref name="topLeft"/> in the parent's rectangle and the given size (what layout groups do).
+    /// </summary>
+    public void Place(Vector2 topLeft, Vector2 size)
+    {
+        var sized = _sizeDelta != size || _anchorMin != Vector2.Zero || _anchorMax != Vector2.Zero;
+        var position = topLeft + (_pivot * size);
+        if (!sized && _anchoredPosition == position)
         {
-            ApplyLayout();
+            return;
+        }
+
+        _anchorMin = Vector2.Zero;
+        _anchorMax = Vector2.Zero;
+        _sizeDelta = size;
+        _anchoredPosition = position;
+        Changed(sized);
+    }
+
+    /// <summary>The node moved under another parent: lay it out there and tell both parents' layouts.</summary>
+    internal void ParentChanged()
+    {
+        _parentAtLastLayout?.RectTransform?.ChildrenChanged();
+        _parentAtLastLayout = Node.Parent;
+        _parentAtLastLayout?.RectTransform?.ChildrenChanged();
+        ApplyLayout();
+    }
+
+    /// <summary>A child came, went, turned on or off, or moved among its siblings: this element's layout is due.</summary>
+    internal void ChildrenChanged() => MarkControllersDirty(Node);
+
+    /// <summary>Something about the element that layouts read changed (its preferred size): its layouts and its parent's are due.</summary>
+    public void MarkLayoutDirty()
+    {
+        if (Node == null)
+        {
+            return;
+        }
+
+        MarkControllersDirty(Node);
+        if (Node.Parent != null)
+        {
+            MarkControllersDirty(Node.Parent);
         }
     }
 
-    protected internal override void Awake() => ApplyLayout();
+    private static void MarkControllersDirty(Node node)
+    {
+        var components = node.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is ILayoutController controller && components[i].IsActiveAndEnabled)
+            {
+                node.Host.UI.MarkLayoutDirty(controller);
+            }
+        }
+    }
 
     /// <summary>True when a screen point lies inside the element (in its own, possibly scaled or rotated, space).</summary>
     public bool ContainsScreenPoint(Vector2 screen)
@@ -143,8 +208,11 @@ public sealed class RectTransform : Component
         return RectangleF.FromLTRB(min.X, min.Y, max.X, max.Y);
     }
 
-    /// <summary>Places the node at its pivot position and does the same for the UI children.</summary>
-    internal void ApplyLayout()
+    /// <summary>
+    /// Places the node at its pivot position and does the same for the UI children. When the element
+    /// was resized, children stretched by their anchors were resized too, and their layouts are due.
+    /// </summary>
+    internal void ApplyLayout(bool resized = false)
     {
         var position = LocalPivotPosition;
         var current = Node.LocalPosition;
@@ -156,11 +224,23 @@ public sealed class RectTransform : Component
         var children = Node.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            children[i].RectTransform?.ApplyLayout();
+            var child = children[i].RectTransform;
+            if (child == null)
+            {
+                continue;
+            }
+
+            var stretched = resized && child._anchorMin != child._anchorMax;
+            if (stretched)
+            {
+                MarkControllersDirty(child.Node);
+            }
+
+            child.ApplyLayout(stretched);
         }
     }
 
-    private void Set(ref Vector2 field, Vector2 value)
+    private void Set(ref Vector2 field, Vector2 value, bool sized = false)
     {
         if (field == value)
         {
@@ -168,11 +248,22 @@ public sealed class RectTransform : Component
         }
 
         field = value;
+        Changed(sized);
+    }
 
+    private void Changed(bool sized)
+    {
         // Set in an object initializer before the component is attached: laid out on attach.
-        if (Node != null)
+        if (Node == null)
         {
-            ApplyLayout();
+            return;
+        }
+
+        ApplyLayout(sized);
+        Node.NotifyUiChanged();
+        if (sized)
+        {
+            MarkLayoutDirty();
         }
     }
 }

@@ -5,12 +5,16 @@ namespace Grunlets.Engine.UI;
 
 /// <summary>
 /// A text element: wrapped to its rectangle's width (when <see cref="Wrap"/>), aligned in it,
-/// with rich-text colour tags. The layout is kept until something that affects it changes.
+/// with rich-text colour tags, set in its <see cref="Face"/> and <see cref="Language"/>. The layout
+/// is kept until something that affects it changes.
 /// </summary>
-public sealed class Text : Graphic
+public sealed class Text : Graphic, ILayoutSource
 {
     private string _content = "";
     private FontStyle _style;
+    private TextFace _face;
+    private TextLanguage _language;
+    private TextAlignment _alignment = TextAlignment.TopLeft;
     private float _fontSize = 28f;
     private bool _wrap = true;
     private bool _richText = true;
@@ -36,6 +40,26 @@ public sealed class Text : Graphic
         set => Change(ref _style, value);
     }
 
+    /// <summary>The typeface: regular, bold, or the stand-in face for missing glyphs.</summary>
+    public TextFace Face
+    {
+        get => _face;
+        set => Change(ref _face, value);
+    }
+
+    /// <summary>The language the text is in (which of Japanese and Chinese forms the backend prefers).</summary>
+    public TextLanguage Language
+    {
+        get => _language;
+        set => Change(ref _language, value);
+    }
+
+    /// <summary>Face, style and language together, as the backend draws them.</summary>
+    public TextFont Font => new(_face, _style, _language);
+
+    /// <summary>Whether this element's font draws the character (a surrogate pair: the character it makes).</summary>
+    public bool CanShow(int codepoint) => Host.Graphics.HasGlyph(Font, codepoint);
+
     public float FontSize
     {
         get => _fontSize;
@@ -60,7 +84,11 @@ public sealed class Text : Graphic
         set => Change(ref _lineSpacing, value);
     }
 
-    public TextAlignment Alignment { get; set; } = TextAlignment.TopLeft;
+    public TextAlignment Alignment
+    {
+        get => _alignment;
+        set => Change(ref _alignment, value);
+    }
 
     /// <summary>The lines as they are laid out in the element's current width.</summary>
     public TextLayoutResult Layout
@@ -70,7 +98,7 @@ public sealed class Text : Graphic
             var width = _wrap ? RectTransform.Size.X : float.PositiveInfinity;
             if (_layout == null || !_layoutWidth.Equals(width) || _layoutColor != Color)
             {
-                _layout = TextLayout.Layout(_content, new TextSettings(_style, _fontSize, width, _richText, _lineSpacing, Color), Host.Graphics);
+                _layout = TextLayout.Layout(_content, new TextSettings(Font, _fontSize, width, _richText, _lineSpacing, Color), Host.Graphics);
                 _layoutWidth = width;
                 _layoutColor = Color;
             }
@@ -89,12 +117,24 @@ public sealed class Text : Graphic
     {
         get
         {
-            var unwrapped = TextLayout.Layout(_content, new TextSettings(_style, _fontSize, float.PositiveInfinity, _richText, _lineSpacing, Color), Host.Graphics);
+            var unwrapped = TextLayout.Layout(_content, new TextSettings(Font, _fontSize, float.PositiveInfinity, _richText, _lineSpacing, Color), Host.Graphics);
             return new Vector2(unwrapped.Width, unwrapped.Height);
         }
     }
 
-    internal override void Draw(IGraphics graphics, float alpha)
+    /// <summary>The text's size unwrapped, or wrapped at <paramref name="width"/> when it wraps.</summary>
+    public Vector2 LayoutSize(float width)
+    {
+        if (!_wrap || !float.IsFinite(width))
+        {
+            return PreferredSize;
+        }
+
+        var wrapped = TextLayout.Layout(_content, new TextSettings(Font, _fontSize, width, _richText, _lineSpacing, Color), Host.Graphics);
+        return new Vector2(wrapped.Width, wrapped.Height);
+    }
+
+    internal override void Draw(UiDrawList graphics, float alpha)
     {
         if (_content.Length == 0)
         {
@@ -129,17 +169,17 @@ public sealed class Text : Graphic
             {
                 var run = runs[r];
                 var position = Vector2.Transform(new Vector2(left + run.X, top + line.Top), world);
-                graphics.DrawText(run.Text, _style, _fontSize * scale, position, Faded(run.Color, alpha));
+                graphics.DrawText(run.Text, Font, _fontSize * scale, position, Faded(run.Color, alpha));
             }
         }
     }
 
-    private void Change<T>(ref T field, T value)
+    protected override void OnChanged()
     {
-        if (!EqualityComparer<T>.Default.Equals(field, value))
+        _layout = null;
+        if (Node != null)
         {
-            field = value;
-            _layout = null;
+            RectTransform.MarkLayoutDirty();
         }
     }
 }

@@ -16,7 +16,7 @@ public static class TextLayout
         var glyphs = settings.RichText
             ? RichText.Parse(text, settings.Color)
             : PlainGlyphs(text, settings.Color);
-        var lineHeight = measurer.LineHeight(settings.Style, settings.Size) * (settings.LineSpacing <= 0 ? 1f : settings.LineSpacing);
+        var lineHeight = measurer.LineHeight(settings.Font, settings.Size) * (settings.LineSpacing <= 0 ? 1f : settings.LineSpacing);
         var lines = new List<TextLine>();
         var builder = new StringBuilder();
 
@@ -85,7 +85,7 @@ public static class TextLayout
                 builder.Append(glyphs[k].Char);
             }
 
-            return measurer.MeasureText(builder.ToString(), settings.Style, settings.Size).X;
+            return measurer.MeasureText(builder.ToString(), settings.Font, settings.Size).X;
         }
 
         void AddLine(int from, int to)

@@ -4,7 +4,7 @@ namespace Grunlets.Engine.UI;
 
 /// <summary>How a text is laid out; <see cref="MaxWidth"/> is infinite when it does not wrap.</summary>
 public readonly record struct TextSettings(
-    FontStyle Style,
+    TextFont Font,
     float Size,
     float MaxWidth,
     bool RichText,

@@ -25,6 +25,11 @@ public sealed class UiSystem
     private Vector2 _lastDragPosition;
     private bool _dragging;
     private bool _sorted = true;
+    private readonly HashSet<ILayoutController> _dirtyLayouts = new(ReferenceEqualityComparer.Instance);
+    private readonly List<ILayoutController> _dirtyOrder = [];
+    private readonly List<ILayoutController> _round = [];
+    private ILayoutController? _rebuilding;
+    private Vector2 _lastPointer = new(float.NaN, float.NaN);
 
     internal UiSystem(GameHost host)
     {
@@ -74,18 +79,150 @@ public sealed class UiSystem
 
     internal void Register(Canvas canvas)
     {
-        _canvases.Add(canvas);
+        if (!_canvases.Contains(canvas))
+        {
+            _canvases.Add(canvas);
+        }
+
         _sorted = false;
     }
 
     internal void Unregister(Canvas canvas) => _canvases.Remove(canvas);
 
-    internal void Refresh()
+    internal void SortDirty() => _sorted = false;
+
+    private Widgets.IKeyboardFocus? _focused;
+
+    /// <summary>The element that takes the keyboard (a text field being edited), or null.</summary>
+    public Widgets.IKeyboardFocus? Focused
     {
-        foreach (var canvas in _canvases)
+        get => _focused;
+        set
         {
-            canvas.Refresh(_host.Graphics.Width, _host.Graphics.Height);
+            if (ReferenceEquals(_focused, value))
+            {
+                return;
+            }
+
+            var lost = _focused;
+            _focused = value;
+            lost?.OnFocusLost();
         }
+    }
+
+    /// <summary>Sends this frame's keys and text to the focused element.</summary>
+    internal void DispatchKeyboard(InputState input)
+    {
+        if (_focused == null)
+        {
+            return;
+        }
+
+        if (_focused is Component { IsActiveAndEnabled: false })
+        {
+            Focused = null;
+            return;
+        }
+
+        if (input.Keys.Count > 0 || input.Text.Length > 0)
+        {
+            try
+            {
+                _focused.OnKeyboard(input);
+            }
+            catch (Exception e)
+            {
+                _host.Log.Error($"{_focused} cannot take the keyboard: {e}");
+            }
+        }
+    }
+
+    /// <summary>Layout rebuilds that cycled without settling (each logged once).</summary>
+    public int UnsettledLayouts { get; private set; }
+
+    /// <summary>Marks a layout group or fitter for a rebuild before the next pointer dispatch or drawing.</summary>
+    public void MarkLayoutDirty(ILayoutController controller)
+    {
+        ArgumentNullException.ThrowIfNull(controller);
+        if (ReferenceEquals(controller, _rebuilding))
+        {
+            return;
+        }
+
+        if (_dirtyLayouts.Add(controller))
+        {
+            _dirtyOrder.Add(controller);
+        }
+    }
+
+    /// <summary>Brings every canvas up to date: its size for the screen, then the layouts marked dirty.</summary>
+    public void UpdateLayout()
+    {
+        for (var i = 0; i < _canvases.Count; i++)
+        {
+            _canvases[i].Refresh(_host.Graphics.Width, _host.Graphics.Height);
+        }
+
+        // Parents first: a group sizes its children, whose own layouts follow in the next round.
+        for (var round = 0; _dirtyOrder.Count > 0; round++)
+        {
+            if (round == 16)
+            {
+                UnsettledLayouts++;
+                if (UnsettledLayouts == 1)
+                {
+                    _host.Log.Warning($"UI layout did not settle; {_dirtyOrder.Count} layouts still changing (first: {_dirtyOrder[0]})");
+                }
+
+                _dirtyOrder.Clear();
+                _dirtyLayouts.Clear();
+                break;
+            }
+
+            _round.Clear();
+            _round.AddRange(_dirtyOrder);
+            _dirtyOrder.Clear();
+            _dirtyLayouts.Clear();
+            _round.Sort(static (a, b) =>
+            {
+                var depth = Depth(a).CompareTo(Depth(b));
+                return depth != 0 ? depth : a.LayoutOrder.CompareTo(b.LayoutOrder);
+            });
+            foreach (var controller in _round)
+            {
+                if (controller is Component { IsActiveAndEnabled: false })
+                {
+                    continue;
+                }
+
+                _rebuilding = controller;
+                try
+                {
+                    controller.RebuildLayout();
+                }
+                catch (Exception e)
+                {
+                    _host.Log.Error($"{controller} cannot lay out: {e}");
+                }
+                finally
+                {
+                    _rebuilding = null;
+                }
+            }
+        }
+
+        _round.Clear();
+    }
+
+    private static int Depth(ILayoutController controller)
+    {
+        var depth = 0;
+        for (var node = (controller as Component)?.Node; node != null; node = node.Parent)
+        {
+            depth++;
+        }
+
+        return depth;
     }
 
     internal void DispatchPointer(InputState input)
@@ -95,8 +232,16 @@ public sealed class UiSystem
             return;
         }
 
-        Refresh();
+        UpdateLayout();
         var position = input.PointerPosition;
+        // An idle pointer over an unchanged screen needs no raycast: nothing can be entered or pressed.
+        var idle = position == _lastPointer && !input.PointerPressed && !input.PointerReleased && input.Scroll == Vector2.Zero;
+        _lastPointer = position;
+        if (idle)
+        {
+            return;
+        }
+
         var hit = Raycast(position);
         var hitNode = hit?.Node;
         // One event object, refilled each frame, so an idle pointer costs no allocation.
@@ -141,11 +286,52 @@ public sealed class UiSystem
             return;
         }
 
-        Refresh();
+        UpdateLayout();
         SortCanvases();
-        foreach (var canvas in _canvases)
+        for (var i = 0; i < _canvases.Count; i++)
         {
-            DrawNode(canvas.Node, graphics, 1f, _host.Log);
+            DrawCanvas(_canvases[i], graphics, offscreen: true, onscreen: true);
+        }
+    }
+
+    /// <summary>Draws the canvases that show on the screen (not those with a target of their own) into whatever is bound now.</summary>
+    internal void DrawScreenCanvases(IGraphics graphics)
+    {
+        UpdateLayout();
+        SortCanvases();
+        for (var i = 0; i < _canvases.Count; i++)
+        {
+            DrawCanvas(_canvases[i], graphics, offscreen: false, onscreen: true);
+        }
+    }
+
+    private void DrawCanvas(Canvas canvas, IGraphics graphics, bool offscreen, bool onscreen)
+    {
+        var target = canvas.TargetTexture;
+        if (target == null ? !onscreen : !offscreen)
+        {
+            return;
+        }
+
+        if (canvas.IsDirty)
+        {
+            canvas.Record(_host.Log);
+        }
+
+        if (target == null)
+        {
+            canvas.DrawList.Replay(graphics, _host.Log);
+            return;
+        }
+
+        graphics.BeginTarget(target.Acquire(graphics), canvas.TargetClear);
+        try
+        {
+            canvas.DrawList.Replay(graphics, _host.Log);
+        }
+        finally
+        {
+            graphics.EndTarget();
         }
     }
 
@@ -169,6 +355,12 @@ public sealed class UiSystem
 
     private void Press(Node? hitNode, Vector2 position, PointerEventData data)
     {
+        // A press anywhere but on the focused element ends its edit.
+        if (_focused is Component focused && Handler<IPointerDownHandler>(hitNode) != focused.Node)
+        {
+            Focused = null;
+        }
+
         _pressPosition = position;
         _dragging = false;
         var down = Handler<IPointerDownHandler>(hitNode);
@@ -336,7 +528,8 @@ public sealed class UiSystem
         return null;
     }
 
-    private static void DrawNode(Node node, IGraphics graphics, float alpha, ILog log)
+    /// <summary>Records a subtree's drawing: groups multiply alpha, masks clip, children draw over their parent.</summary>
+    internal static void Record(Node node, UiDrawList list, float alpha, ILog log)
     {
         if (!node.ActiveInHierarchy)
         {
@@ -344,7 +537,7 @@ public sealed class UiSystem
         }
 
         var clip = false;
-        var components = node.Components;
+        var components = node.ComponentList;
         for (var i = 0; i < components.Count; i++)
         {
             if (components[i] is CanvasGroup group && group.IsActiveAndEnabled)
@@ -363,32 +556,34 @@ public sealed class UiSystem
             switch (components[i])
             {
                 case Graphic graphic when graphic.IsActiveAndEnabled:
+                    list.Owner = graphic;
                     try
                     {
-                        graphic.Draw(graphics, alpha);
+                        graphic.Draw(list, alpha);
                     }
                     catch (Exception e)
                     {
                         graphic.ReportDrawFailure(log, e);
                     }
 
+                    list.Owner = null;
                     break;
                 case RectMask mask when mask.IsActiveAndEnabled && node.RectTransform != null:
-                    graphics.PushClip(node.RectTransform.ScreenRect);
+                    list.PushClip(node.RectTransform.ScreenRect);
                     clip = true;
                     break;
             }
         }
 
-        var children = node.Children;
+        var children = node.ChildList;
         for (var i = 0; i < children.Count; i++)
         {
-            DrawNode(children[i], graphics, alpha, log);
+            Record(children[i], list, alpha, log);
         }
 
         if (clip)
         {
-            graphics.PopClip();
+            list.PopClip();
         }
     }
 

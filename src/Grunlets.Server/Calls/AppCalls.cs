@@ -105,7 +105,7 @@ public static class AppCalls
 
         var w = c.BeginBody();
         BinUtils.WriteInt(w, limit);
-        BinUtils.WriteString8(w, c.Settings.GasPrice);
+        BinUtils.WriteString8(w, c.World.GasPrice(c.Settings));
     }
 
     private static void OpenSession(CallContext c, PlayerRecord player)

@@ -45,7 +45,7 @@ public static class ListCalls
             : c.Store.QueryPage(Query(c, source, owner, player, c.Int("sort_type")) with { Filter = Filter(c, c.Int("status_flag")) });
 
         var w = c.BeginBody();
-        EncodedPages.WriteEntityItems(w, page, c.Store.FollowsOf(player.Id));
+        EncodedPages.WriteEntityItems(w, page, c.Store.FollowsOf(player.Id), c.Store.ClaimViewsOf(player.Id));
         WireRecords.Page(w, page);
         WireRecords.User(w, listOwner);
     }
@@ -63,10 +63,10 @@ public static class ListCalls
         };
 
         _ = c.Int("limit");
-        var query = Query(c, source, c.World.Options.OfficialAddress, player, c.Int("sort_type")) with { Filter = Filter(c, 0) };
+        var query = Query(c, source, c.World.OfficialAddress, player, c.Int("sort_type")) with { Filter = Filter(c, 0) };
         var page = c.Store.QueryPage(query);
         var w = c.BeginBody();
-        EncodedPages.WriteAuctionItems(w, page, c.Store.FollowsOf(player.Id));
+        EncodedPages.WriteAuctionItems(w, page, c.Store.FollowsOf(player.Id), c.Store.ClaimViewsOf(player.Id));
         WireRecords.Page(w, page);
     }
 

@@ -5,11 +5,11 @@ namespace Grunlets.Server.Calls;
 
 /// <summary>
 /// The transaction logs a client sends after the chain accepted its transaction. Each is a claim, kept
-/// open until the chain follower checks it against the transaction's receipt; ownership and prices change
-/// only then. Only a player with a wallet can claim (the transaction must come from it), a hash counts
-/// once, and an account has a bounded number of open claims. A claim on the claimant's own creature marks
-/// it as waiting (when its state allows the transaction at all); a claim on anyone else's marks nothing
-/// that others see: only the claimant sees that creature as waiting.
+/// open until the claim checker has judged the transaction's receipt; ownership, prices and states change
+/// only through the chain's events. Only a player with a wallet can claim (the transaction must come from
+/// it), a hash counts once, and an account has a bounded number of open claims. A claim changes nothing
+/// others see: while it is open its claimant alone sees the creature as waiting (when its state allows
+/// the transaction at all).
 /// </summary>
 public static class LogCalls
 {
@@ -43,15 +43,14 @@ public static class LogCalls
 
         if (type == AUCTION_SELL)
         {
-            // Someone else's creature: the claimant alone sees it as being bought until the chain says so.
-            Record(c, tx, bought, GrunletState.BUYING, GrunletState.SELL, own: false, seller, 0, type);
+            Record(c, tx, bought, GrunletState.BUYING, GrunletState.SELL, seller, 0, type);
             return;
         }
 
-        // A siring: the player's mother is the creature that starts waiting for her pregnancy.
+        // A siring: the player's mother is the creature that waits for her pregnancy.
         var mother = c.Store.FindGrunlet(breederId) ?? throw new CallRefusedException($"unknown breeder {breederId}");
         RequireOwn(player, mother);
-        Record(c, tx, mother, GrunletState.WAITING_PREGNANT, GrunletState.NONE, own: true, seller, bought.TokenId, type);
+        Record(c, tx, mother, GrunletState.WAITING_PREGNANT, GrunletState.NONE, seller, bought.TokenId, type);
     }
 
     public static void UpdateBreed(CallContext c)
@@ -65,7 +64,7 @@ public static class LogCalls
             throw new CallRefusedException("a creature cannot breed with itself");
         }
 
-        Record(c, tx, breeder, GrunletState.WAITING_PREGNANT, GrunletState.NONE, own: true, "", seeder.TokenId, 0);
+        Record(c, tx, breeder, GrunletState.WAITING_PREGNANT, GrunletState.NONE, "", seeder.TokenId, 0);
     }
 
     public static void UpdateBirth(CallContext c) =>
@@ -96,12 +95,11 @@ public static class LogCalls
         Claimant(c);
         string tx = TxHash(c);
         var g = c.OwnGrunlet(key);
-        Record(c, tx, g, waiting, from, own: true, counterpart, 0, auctionType);
+        Record(c, tx, g, waiting, from, counterpart, 0, auctionType);
     }
 
-    // The claim waits with `waiting` when the creature is in the state `from` the transaction starts from:
-    // for everyone when it is the claimant's own creature, for the claimant alone otherwise.
-    private static void Record(CallContext c, string tx, GrunletRecord g, GrunletState waiting, GrunletState from, bool own, string counterpart, int other, int auctionType)
+    // The claimant sees `waiting` while the creature is in the state `from` the transaction starts from.
+    private static void Record(CallContext c, string tx, GrunletRecord g, GrunletState waiting, GrunletState from, string counterpart, int other, int auctionType)
     {
         var player = c.RequirePlayer();
         bool applies = g.State == from;
@@ -116,7 +114,6 @@ public static class LogCalls
             Counterpart = counterpart,
             AuctionType = auctionType,
             PreviousState = g.State,
-            MarkedState = applies && own ? waiting : GrunletState.NONE,
             ShownState = applies ? waiting : GrunletState.NONE,
             CreatedAt = c.Now,
         });
@@ -132,6 +129,9 @@ public static class LogCalls
                 // Open claims close as the chain follower checks them; trying again later can succeed.
                 throw new CallRefusedException(ServerError.RETRY, $"{c.World.Options.MaxPendingClaims} claims wait for the chain already");
         }
+
+        // Its transaction may well be mined by now: judged at once rather than at the next round.
+        c.World.ClaimAdded();
     }
 
     /// <summary>The player, who must have a wallet: a transaction is sent from one.</summary>

@@ -1,10 +1,12 @@
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
+using Grunlets.Chain.Deploy;
 using Grunlets.Common.Content;
 using Grunlets.Common.Genetics;
 using Grunlets.Server.Calls;
 using Grunlets.Server.Documents;
+using Grunlets.Server.Following;
 using Grunlets.Server.Protocol;
 using Grunlets.Server.Settings;
 using Grunlets.Server.Storage;
@@ -25,24 +27,34 @@ public sealed class GameServer : IAsyncDisposable
     private readonly ProtocolEndpoint _endpoint;
     private readonly WorldLock _lock;
 
-    private GameServer(WorldLock held, WebApplication app, SqliteGameStore store, ServerWorld world, ProtocolEndpoint endpoint)
+    private GameServer(WorldLock held, WebApplication app, SqliteGameStore store, ServerWorld world, ProtocolEndpoint endpoint, ChainFollower? follower, ClaimSettler? claims)
     {
         _lock = held;
         _app = app;
         _store = store;
         _endpoint = endpoint;
         World = world;
+        Follower = follower;
+        Claims = claims;
     }
 
     public ServerWorld World { get; }
+
+    /// <summary>The chain follower; null for a world without a chain.</summary>
+    public ChainFollower? Follower { get; }
+
+    /// <summary>The judge of open claims; null for a world without a chain.</summary>
+    public ClaimSettler? Claims { get; }
 
     /// <summary>The address the server answers on, without a trailing slash.</summary>
     public string Address { get; private set; } = "";
 
     /// <summary>
     /// Builds the server: takes the world's lock (<see cref="WorldInUseException"/> when another server has
-    /// it), opens (and if needed creates and seeds) the world, maps every route.
+    /// it), opens (and if needed creates and seeds) the world, maps every route. With a deployment file
+    /// the world follows that chain once started.
     /// </summary>
+    /// <exception cref="InvalidDataException">The deployment file is missing or unreadable.</exception>
     /// <param name="extraRoutes">Further routes, for tools that measure the server against a route of their own.</param>
     public static GameServer Create(
         ServerOptions options,
@@ -102,9 +114,17 @@ public sealed class GameServer : IAsyncDisposable
             logging(builder.Logging);
         }
 
+        ChainStatus? chain = null;
+        if (options.DeploymentFile is { } deploymentFile)
+        {
+            var deployment = ChainDeployment.TryLoad(deploymentFile)
+                ?? throw new InvalidDataException($"The deployment file {deploymentFile} is missing or not a deployment.");
+            chain = new ChainStatus(deployment);
+        }
+
         var store = new SqliteGameStore(options.DbPath);
         var (words, wordSource) = ForbiddenWords.Load(options.ContentDir);
-        var world = new ServerWorld(store, new Common.Text.NameCheck(words), options);
+        var world = new ServerWorld(store, new Common.Text.NameCheck(words), options, chain);
         var levels = ExperienceRules.ThresholdsFromContent(options.ContentDir);
         var settings = new SettingsCache(store, clock, levels is null ? null : new OperatorSettings { LevelThresholds = levels });
         var app = builder.Build();
@@ -114,9 +134,34 @@ public sealed class GameServer : IAsyncDisposable
 
         var layout = DnaFormat.Init(Convert.FromHexString(DnaLayouts.Deployment.AsSpan(2)));
         var random = options.RandomSeed is { } seed ? new Random(seed) : new Random();
-        if (new Seeder(store, layout, options.OfficialAddress, random).SeedIfEmpty(options.SeedCount, clock.GetUtcNow().ToUnixTimeSeconds()))
+        var seeder = new Seeder(store, layout, world.OfficialAddress, random);
+        long startedAt = clock.GetUtcNow().ToUnixTimeSeconds();
+        ChainFollower? follower = null;
+        ClaimSettler? claims = null;
+        if (chain is not null)
         {
-            log.LogInformation("seeded {Count} founding Grunlets owned by {Owner}", options.SeedCount, options.OfficialAddress);
+            // The founding stock comes from the chain's events; only the notices are the server's own.
+            seeder.SeedNoticesIfEmpty(startedAt);
+            var following = new FollowerOptions
+            {
+                RpcUrl = options.ChainRpcUrl ?? options.NodeUrl,
+                DeploymentFile = options.DeploymentFile,
+                PollInterval = options.ChainPollInterval,
+                ClaimExpiry = options.ClaimExpiry,
+                UnknownClaimGrace = options.UnknownClaimGrace,
+            };
+            var loggers = app.Services.GetRequiredService<ILoggerFactory>();
+            follower = new ChainFollower(store, chain, following, layout, loggers.CreateLogger<ChainFollower>());
+            claims = new ClaimSettler(store, chain, following, clock, loggers.CreateLogger<ClaimSettler>());
+            follower.Advanced += claims.Nudge;
+            world.ClaimAdded = claims.Nudge;
+            log.LogInformation("following the chain at {Rpc}: contracts {Core} deployed at block {Block} ({File})",
+                following.RpcUrl, chain.Deployment.EntityCoreAddress, chain.Deployment.DeployBlock, options.DeploymentFile);
+            CheckContentAddresses(options.ContentDir, chain.Deployment, log);
+        }
+        else if (seeder.SeedIfEmpty(options.SeedCount, startedAt))
+        {
+            log.LogInformation("seeded {Count} founding Grunlets owned by {Owner} (a world without a chain)", options.SeedCount, world.OfficialAddress);
         }
 
         var endpoint = new ProtocolEndpoint(
@@ -139,15 +184,48 @@ public sealed class GameServer : IAsyncDisposable
             log.LogWarning("no page {Method} {Path}", LogText.Printable(http.Request.Method), LogText.Printable(http.Request.Path.Value));
             return Results.NotFound();
         });
-        return new GameServer(held, app, store, world, endpoint);
+        return new GameServer(held, app, store, world, endpoint, follower, claims);
+    }
+
+    // The clients call the contracts their content names: content built for another deployment would send
+    // every trade elsewhere.
+    private static void CheckContentAddresses(string? contentDir, ChainDeployment deployment, ILogger log)
+    {
+        var found = ContentAssets.Find(contentDir, ContentNames.SYSTEM_DATA, bytes =>
+        {
+            try
+            {
+                return System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, System.Text.Json.JsonElement>>(bytes);
+            }
+            catch (System.Text.Json.JsonException)
+            {
+                return null;
+            }
+        });
+        if (found is not { } data)
+        {
+            return;
+        }
+
+        foreach (var (field, address) in deployment.SystemDataSettings)
+        {
+            string named = data.Value.TryGetValue(field, out var value) && value.ValueKind == System.Text.Json.JsonValueKind.String ? value.GetString()! : "";
+            if (!string.Equals(named, address, StringComparison.OrdinalIgnoreCase))
+            {
+                log.LogWarning("the content's system data ({Source}) names {Field} {Named}, but the deployment has {Address}: clients would call other contracts",
+                    data.Source, field, named, address);
+            }
+        }
     }
 
     public async Task StartAsync(CancellationToken cancel = default)
     {
         await _app.StartAsync(cancel).ConfigureAwait(false);
         Address = _app.Urls.First().TrimEnd('/');
-        _lock.Publish(Address);
         World.AssetsUrl = World.Options.AssetsUrl.Length > 0 ? World.Options.AssetsUrl : Address + "/";
+        Follower?.Start();
+        Claims?.Start();
+        _lock.Publish(Address);
     }
 
     /// <summary>
@@ -198,16 +276,34 @@ public sealed class GameServer : IAsyncDisposable
         }
     }
 
-    public Task StopAsync(CancellationToken cancel = default) => _app.StopAsync(cancel);
+    public async Task StopAsync(CancellationToken cancel = default)
+    {
+        await StopFollowingAsync().ConfigureAwait(false);
+        await _app.StopAsync(cancel).ConfigureAwait(false);
+    }
 
     /// <summary>Runs until the process is told to stop (Ctrl-C).</summary>
     public Task WaitForShutdownAsync() => _app.WaitForShutdownAsync();
 
     public async ValueTask DisposeAsync()
     {
+        await StopFollowingAsync().ConfigureAwait(false);
         await _app.DisposeAsync().ConfigureAwait(false);
         _store.Dispose();
         _lock.Dispose();
+    }
+
+    private async Task StopFollowingAsync()
+    {
+        if (Claims is not null)
+        {
+            await Claims.DisposeAsync().ConfigureAwait(false);
+        }
+
+        if (Follower is not null)
+        {
+            await Follower.DisposeAsync().ConfigureAwait(false);
+        }
     }
 
     // The content build puts its packages below "asset_bundles/"; a folder without it is taken as that folder itself.

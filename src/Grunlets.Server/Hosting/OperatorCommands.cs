@@ -21,7 +21,9 @@ public static class OperatorCommands
                Grunlets.Server gas-limit KIND N [--db FILE]
                Grunlets.Server notice --title TEXT --body TEXT [--lang jp|en|cn] [--url PATH] [--db FILE]
                Grunlets.Server settings [--db FILE]
+               Grunlets.Server dev-chain --folder DIR [--port N] [--block-time SECONDS]
         options: --urls URL --db FILE --content DIR --thumbnails DIR --node-url URL --assets-url URL
+                 --deployment FILE --chain-rpc URL
                  --official-address ADDR --seed-count N --random-seed N --max-body BYTES --rate-limits on|off
         """;
 

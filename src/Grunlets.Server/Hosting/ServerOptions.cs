@@ -25,13 +25,31 @@ public sealed record ServerOptions
     /// <summary>Base address of content for the clients; empty means this server's own address.</summary>
     public string AssetsUrl { get; init; } = "";
 
-    /// <summary>The creature contract's address: the founding stock's owner.</summary>
+    /// <summary>The creature contract's address: the founding stock's owner. A followed deployment names its own.</summary>
     public string OfficialAddress { get; init; } = DEFAULT_OFFICIAL_ADDRESS;
 
-    /// <summary>Creatures of the founding stock an empty world gets.</summary>
-    public int SeedCount { get; init; } = 72;
+    /// <summary>
+    /// The deployment file ("deployment.json" of the deployer): the world follows that chain, from the node at
+    /// <see cref="ChainRpcUrl"/>. Without one the world has no chain and seeds its own founding stock.
+    /// </summary>
+    public string? DeploymentFile { get; init; }
 
-    /// <summary>Seed of the founding stock's randomness; null draws a fresh one.</summary>
+    /// <summary>The node the server reads the chain from; <see cref="NodeUrl"/> (the clients' node) when not set.</summary>
+    public string? ChainRpcUrl { get; init; }
+
+    /// <summary>How often the chain follower asks the node for new blocks.</summary>
+    public TimeSpan ChainPollInterval { get; init; } = TimeSpan.FromMilliseconds(250);
+
+    /// <summary>A claim whose transaction is not mined after this long is dropped.</summary>
+    public TimeSpan ClaimExpiry { get; init; } = TimeSpan.FromMinutes(15);
+
+    /// <summary>A claim whose hash the node has never heard of after this long is dropped.</summary>
+    public TimeSpan UnknownClaimGrace { get; init; } = TimeSpan.FromSeconds(60);
+
+    /// <summary>Creatures of the founding stock an empty world without a chain gets (with a chain, the deployer mints them).</summary>
+    public int SeedCount { get; init; } = Chain.Deploy.FounderStock.DEFAULT_COUNT;
+
+    /// <summary>Seed of the founding stock's randomness (a world without a chain); null draws a fresh one.</summary>
     public int? RandomSeed { get; init; }
 
     /// <summary>Largest request body accepted, in bytes.</summary>
@@ -96,6 +114,11 @@ public sealed record ServerOptions
                     error = $"{a} must be an http(s) address of at most {Common.Net.BinUtils.STRING8_MAX} characters";
                     return o;
                 case "--node-url": o = o with { NodeUrl = v }; break;
+                case "--chain-rpc" when !IsClientUrl(v):
+                    error = "--chain-rpc must be an http(s) address";
+                    return o;
+                case "--chain-rpc": o = o with { ChainRpcUrl = v }; break;
+                case "--deployment": o = o with { DeploymentFile = v }; break;
                 case "--assets-url": o = o with { AssetsUrl = v }; break;
                 case "--official-address":
                     if (World.Addresses.Normalize(v) is not { } official)

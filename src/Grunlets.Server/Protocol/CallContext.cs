@@ -59,7 +59,7 @@ public sealed class CallContext
     public long Now { get; }
 
     /// <summary>The chain clock as last seen; the server clock until the chain reports its own.</summary>
-    public long ChainNow => Now;
+    public long ChainNow => World.ChainNow(Now);
 
     /// <summary>The answer's body block; empty for calls whose answer is only the header.</summary>
     public ArrayBufferWriter<byte> Body { get; } = new(256);

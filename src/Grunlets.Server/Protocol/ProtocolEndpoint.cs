@@ -279,12 +279,12 @@ public sealed partial class ProtocolEndpoint(
         }
     }
 
-    private static header_data Header(OperatorSettings s, long now, bool maintenance, ServerError error, int pregnant) => new()
+    private header_data Header(OperatorSettings s, long now, bool maintenance, ServerError error, int pregnant) => new()
     {
         app_version = s.MinClientVersion,
         data_version = s.DataVersion,
         server_time = (int)now,
-        block_time = (int)now,
+        block_time = (int)world.ChainNow(now),
         maintenance = maintenance ? (byte)1 : (byte)0,
         error = (byte)error,
         pregnant_end_count = pregnant,

@@ -5,7 +5,8 @@ namespace Grunlets.Server.Settings;
 
 /// <summary>
 /// What an operator may change while the server runs, stored in the world's settings table. Gas
-/// limits are per transaction kind name; they and the price stand in until the chain work measures them.
+/// limits are per transaction kind name, by default the measured worst case of each kind with its
+/// margin; the gas price stands in while the chain's node has not suggested one (or there is no chain).
 /// </summary>
 public sealed record OperatorSettings
 {
@@ -18,19 +19,8 @@ public sealed record OperatorSettings
     public const string LEVEL_THRESHOLDS = "level_thresholds";
     public const string MAX_EXP_GAIN = "max_exp_gain";
 
-    public static FrozenDictionary<string, int> DefaultGasLimits { get; } = new Dictionary<string, int>(StringComparer.Ordinal)
-    {
-        ["auction_sell_create"] = 250_000,
-        ["auction_sell_cancel"] = 120_000,
-        ["auction_sell_buy"] = 250_000,
-        ["auction_seed_create"] = 250_000,
-        ["auction_seed_cancel"] = 120_000,
-        ["auction_seed_buy"] = 400_000,
-        ["breed"] = 300_000,
-        ["give_birth"] = 400_000,
-        ["present"] = 120_000,
-        ["send"] = 21_000,
-    }.ToFrozenDictionary(StringComparer.Ordinal);
+    public static FrozenDictionary<string, int> DefaultGasLimits { get; } =
+        Chain.Claims.ChainActions.All.ToFrozenDictionary(a => a.Name, a => checked((int)a.GasQuote), StringComparer.Ordinal);
 
     public bool Maintenance { get; init; }
 

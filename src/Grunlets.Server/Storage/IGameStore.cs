@@ -116,9 +116,8 @@ public interface IGameStore : IDisposable
     ListPage<HistoryRecord> HistoryPage(int playerId, int page, int pageSize);
 
     /// <summary>
-    /// Keeps a claim as open, in one transaction with its mark: refused when its hash is claimed already or
-    /// the account has <paramref name="maxOpen"/> open claims. A claim that marks its creature does so only
-    /// while the creature is still in the claim's previous state.
+    /// Keeps a claim as open: refused when its hash is claimed already or the account has
+    /// <paramref name="maxOpen"/> open claims. It changes no creature.
     /// </summary>
     ClaimOutcome AddClaim(PendingTransaction claim, int maxOpen);
 
@@ -129,10 +128,34 @@ public interface IGameStore : IDisposable
     IReadOnlyList<PendingTransaction> PendingClaims(int max);
 
     /// <summary>
-    /// Closes an open claim: confirmed by its receipt (the chain's events bring its effects), or dropped,
-    /// which puts back the state it marked unless the creature has changed since.
+    /// What the player's open claims show them: by token id, the state the creature must still be in and
+    /// the waiting state the player sees instead.
     /// </summary>
-    void SettleClaim(string txHash, bool confirmed);
+    IReadOnlyDictionary<int, (GrunletState Previous, GrunletState Shown)> ClaimViewsOf(int playerId);
+
+    /// <summary>
+    /// Closes an open claim: confirmed by its receipt (the chain's events bring its effects; the gas it cost
+    /// goes into the claimant's history of that transaction), or dropped. Either way its claimant sees the
+    /// creature as everyone does again.
+    /// </summary>
+    void SettleClaim(string txHash, bool confirmed, string gasPrice = "", string gasUsed = "");
+
+    // ---- the chain follower ----
+
+    /// <summary>Where the world stands on the chain; null when it has never followed one.</summary>
+    ChainSync? ReadChainSync();
+
+    /// <summary>The stored creatures among the token ids.</summary>
+    IReadOnlyDictionary<int, GrunletRecord> FindGrunlets(IReadOnlyCollection<int> tokenIds);
+
+    /// <summary>
+    /// Starts the world again from a deploy block: the chain's creatures, trades and history go (their names
+    /// and experience kept aside for creatures that come back the same), and the follower starts at <paramref name="start"/>.
+    /// </summary>
+    void BeginRebuild(ChainSync start);
+
+    /// <summary>Writes what a stretch of blocks did, with the follower's new place, in one transaction.</summary>
+    void ApplyChain(ChainBatch batch);
 
     // ---- operator settings ----
 

@@ -154,6 +154,32 @@ internal static class Schema
         CREATE INDEX pending_player ON pending_transactions(player_id, status, token_id);
         CREATE INDEX pending_open ON pending_transactions(status, id);
         """,
+        // The world as the chain follower keeps it: each creature's rest and pregnancy (its state follows
+        // from them and the chain's clock), history entries by the transaction that made them, where the
+        // follower stands on which chain, and what a rebuild keeps of the creatures it replays.
+        """
+        ALTER TABLE grunlets ADD COLUMN ready_at INTEGER NOT NULL DEFAULT 0;
+        ALTER TABLE grunlets ADD COLUMN pregnant_with INTEGER NOT NULL DEFAULT 0;
+        CREATE INDEX grunlets_ready ON grunlets(state, ready_at);
+        ALTER TABLE history ADD COLUMN tx_hash TEXT NOT NULL DEFAULT '';
+        CREATE INDEX history_tx ON history(tx_hash) WHERE tx_hash <> '';
+        CREATE TABLE chain_sync (
+            id INTEGER PRIMARY KEY CHECK (id = 1),
+            chain_id INTEGER NOT NULL,
+            entity_core TEXT NOT NULL,
+            deploy_block INTEGER NOT NULL,
+            deploy_hash TEXT NOT NULL,
+            last_block INTEGER NOT NULL,
+            last_hash TEXT NOT NULL,
+            last_time INTEGER NOT NULL,
+            quiet_through INTEGER NOT NULL DEFAULT 0);
+        CREATE TABLE grunlet_keep (
+            token_id INTEGER PRIMARY KEY,
+            dna TEXT NOT NULL,
+            name TEXT NOT NULL,
+            exp INTEGER NOT NULL,
+            lvl INTEGER NOT NULL);
+        """,
     ];
 
     /// <summary>The step a fully migrated database is at.</summary>

@@ -7,9 +7,10 @@ public sealed partial class SqliteGameStore
 {
     private const string GrunletColumns =
         "g.token_id, g.dna, g.name, g.owner, g.breeder_id, g.seeder_id, g.generation, g.cooltime_index, g.exp, g.lvl, " +
-        "g.state, g.start_price, g.end_price, g.start_ts, g.end_ts, g.last_price, g.last_commission, g.kind, g.born_at, g.acquired_at";
+        "g.state, g.start_price, g.end_price, g.start_ts, g.end_ts, g.last_price, g.last_commission, g.kind, g.born_at, g.acquired_at, " +
+        "g.ready_at, g.pregnant_with";
 
-    private const int GrunletColumnCount = 20;
+    private const int GrunletColumnCount = 22;
 
     public int CountGrunlets() => Scalar<int>("SELECT COUNT(*) FROM grunlets;");
 
@@ -21,10 +22,10 @@ public sealed partial class SqliteGameStore
             using var command = Command(
                 connection,
                 "INSERT INTO grunlets (token_id, dna, name, owner, breeder_id, seeder_id, generation, cooltime_index, exp, lvl, state, " +
-                "start_price, end_price, start_eth, end_eth, start_ts, end_ts, last_price, last_commission, kind, born_at, acquired_at) VALUES " +
-                "($id, $dna, $name, $owner, $b, $s, $gen, $cool, $exp, $lvl, $state, $sp, $ep, $se, $ee, $st, $et, $lp, $lc, $kind, $born, $acq);");
+                "start_price, end_price, start_eth, end_eth, start_ts, end_ts, last_price, last_commission, kind, born_at, acquired_at, ready_at, pregnant_with) VALUES " +
+                "($id, $dna, $name, $owner, $b, $s, $gen, $cool, $exp, $lvl, $state, $sp, $ep, $se, $ee, $st, $et, $lp, $lc, $kind, $born, $acq, $ready, $with);");
             command.Transaction = transaction;
-            string[] names = ["$id", "$dna", "$name", "$owner", "$b", "$s", "$gen", "$cool", "$exp", "$lvl", "$state", "$sp", "$ep", "$se", "$ee", "$st", "$et", "$lp", "$lc", "$kind", "$born", "$acq"];
+            string[] names = ["$id", "$dna", "$name", "$owner", "$b", "$s", "$gen", "$cool", "$exp", "$lvl", "$state", "$sp", "$ep", "$se", "$ee", "$st", "$et", "$lp", "$lc", "$kind", "$born", "$acq", "$ready", "$with"];
             foreach (string name in names)
             {
                 command.Parameters.Add(new SqliteParameter { ParameterName = name });
@@ -37,7 +38,7 @@ public sealed partial class SqliteGameStore
                 [
                     g.TokenId, g.Dna, g.Name, g.Owner, g.BreederId, g.SeederId, g.Generation, g.CooltimeIndex, g.Exp, g.Lvl,
                     (int)g.State, g.StartingPrice, g.EndingPrice, Wei.ToEther(g.StartingPrice), Wei.ToEther(g.EndingPrice),
-                    g.StartTimestamp, g.EndTimestamp, g.LastPrice, g.LastCommission, (int)g.Kind, g.BornAt, g.AcquiredAt,
+                    g.StartTimestamp, g.EndTimestamp, g.LastPrice, g.LastCommission, (int)g.Kind, g.BornAt, g.AcquiredAt, g.ReadyAt, g.PregnantWith,
                 ];
                 for (int i = 0; i < values.Length; i++)
                 {
@@ -174,5 +175,7 @@ public sealed partial class SqliteGameStore
         Kind = (GrunletKind)r.GetInt32(o + 17),
         BornAt = r.GetInt64(o + 18),
         AcquiredAt = r.GetInt64(o + 19),
+        ReadyAt = r.GetInt64(o + 20),
+        PregnantWith = r.GetInt32(o + 21),
     };
 }

@@ -117,24 +117,15 @@ public sealed partial class SqliteGameStore
             Run(
                 connection, transaction,
                 "INSERT INTO pending_transactions (player_id, claimant, kind, tx_hash, token_id, other_token_id, counterpart, auction_type, " +
-                "previous_state, marked_state, shown_state, created_at) VALUES ($p, $cl, $k, $h, $t, $o, $c, $a, $s, $m, $w, $now);",
+                "previous_state, shown_state, created_at) VALUES ($p, $cl, $k, $h, $t, $o, $c, $a, $s, $w, $now);",
                 ("$p", claim.PlayerId), ("$cl", claim.Claimant), ("$k", claim.Kind), ("$h", claim.TxHash), ("$t", claim.TokenId),
                 ("$o", claim.OtherTokenId), ("$c", claim.Counterpart), ("$a", claim.AuctionType), ("$s", (int)claim.PreviousState),
-                ("$m", (int)claim.MarkedState), ("$w", (int)claim.ShownState), ("$now", claim.CreatedAt));
-            if (claim.MarkedState != GrunletState.NONE)
-            {
-                // Only from the state the claim was made in: a creature that changed meanwhile keeps its new state.
-                Run(
-                    connection, transaction,
-                    "UPDATE grunlets SET state = $m WHERE token_id = $t AND state = $s;",
-                    ("$m", (int)claim.MarkedState), ("$t", claim.TokenId), ("$s", (int)claim.PreviousState));
-            }
-
+                ("$w", (int)claim.ShownState), ("$now", claim.CreatedAt));
             return ClaimOutcome.ADDED;
         });
-        if (outcome == ClaimOutcome.ADDED && claim.MarkedState != GrunletState.NONE)
+        if (outcome == ClaimOutcome.ADDED)
         {
-            ListsChanged();
+            ClaimsChanged();
         }
 
         return outcome;
@@ -146,39 +137,47 @@ public sealed partial class SqliteGameStore
     public IReadOnlyList<PendingTransaction> PendingClaims(int max) =>
         Rows($"SELECT {ClaimColumns} FROM pending_transactions WHERE status = $open ORDER BY id LIMIT $max;", ReadClaim, ("$open", OpenStatus), ("$max", max));
 
-    public void SettleClaim(string txHash, bool confirmed)
+    public IReadOnlyDictionary<int, (GrunletState Previous, GrunletState Shown)> ClaimViewsOf(int playerId) =>
+        _claimViews.GetOrLoad(playerId, Interlocked.Read(ref _claimsAt), 0, () =>
+        {
+            var views = new Dictionary<int, (GrunletState, GrunletState)>();
+            foreach (var claim in PendingOf(playerId).Where(c => c.ShownState != GrunletState.NONE && c.TokenId != 0))
+            {
+                // The newest open claim on a creature is the one its claimant sees.
+                views[claim.TokenId] = (claim.PreviousState, claim.ShownState);
+            }
+
+            return (views, 64L + (32L * views.Count), long.MaxValue);
+        });
+
+    public void SettleClaim(string txHash, bool confirmed, string gasPrice = "", string gasUsed = "")
     {
-        bool restored = Write((connection, transaction) =>
+        bool settled = Write((connection, transaction) =>
         {
             using var read = Command(
-                connection, "SELECT token_id, previous_state, marked_state FROM pending_transactions WHERE tx_hash = $h AND status = $open;",
-                ("$h", txHash), ("$open", OpenStatus));
+                connection, "SELECT player_id FROM pending_transactions WHERE tx_hash = $h AND status = $open;", ("$h", txHash), ("$open", OpenStatus));
             read.Transaction = transaction;
-            int token;
-            int previous;
-            int marked;
-            using (var reader = read.ExecuteReader())
+            if (read.ExecuteScalar() is not long player)
             {
-                if (!reader.Read())
-                {
-                    return false;
-                }
-
-                (token, previous, marked) = (reader.GetInt32(0), reader.GetInt32(1), reader.GetInt32(2));
+                return false;
             }
 
             Run(
                 connection, transaction, "UPDATE pending_transactions SET status = $st, settled_at = unixepoch() WHERE tx_hash = $h;",
                 ("$st", confirmed ? "confirmed" : "dropped"), ("$h", txHash));
-            // A confirmed claim's effects come from the chain's own events; a dropped one takes back its mark
-            // unless the creature has moved on since.
-            return !confirmed && marked != 0 && Run(
-                connection, transaction, "UPDATE grunlets SET state = $p WHERE token_id = $t AND state = $m;",
-                ("$p", previous), ("$t", token), ("$m", marked)) > 0;
+            if (confirmed && gasUsed.Length > 0)
+            {
+                // What the claimant paid for it shows in their own history of that transaction.
+                Run(
+                    connection, transaction, "UPDATE history SET gas_price = $gp, gas_used = $gu WHERE tx_hash = $h AND player_id = $p;",
+                    ("$gp", gasPrice), ("$gu", gasUsed), ("$h", txHash), ("$p", player));
+            }
+
+            return true;
         });
-        if (restored)
+        if (settled)
         {
-            ListsChanged();
+            ClaimsChanged();
         }
     }
 
@@ -197,7 +196,7 @@ public sealed partial class SqliteGameStore
     private const string OpenStatus = "pending";
 
     private const string ClaimColumns =
-        "player_id, claimant, kind, tx_hash, token_id, other_token_id, counterpart, auction_type, previous_state, marked_state, shown_state, created_at";
+        "player_id, claimant, kind, tx_hash, token_id, other_token_id, counterpart, auction_type, previous_state, shown_state, created_at";
 
     private static PendingTransaction ReadClaim(SqliteDataReader r) => new()
     {
@@ -210,9 +209,8 @@ public sealed partial class SqliteGameStore
         Counterpart = r.GetString(6),
         AuctionType = r.GetInt32(7),
         PreviousState = (GrunletState)r.GetInt32(8),
-        MarkedState = (GrunletState)r.GetInt32(9),
-        ShownState = (GrunletState)r.GetInt32(10),
-        CreatedAt = r.GetInt64(11),
+        ShownState = (GrunletState)r.GetInt32(9),
+        CreatedAt = r.GetInt64(10),
     };
 
     private static NoticeRecord ReadNotice(SqliteDataReader r) => new()

@@ -25,10 +25,12 @@ public sealed partial class SqliteGameStore : IGameStore
     private readonly ListCache<ListQuery, int> _totals = new(TotalCacheBytes);
     private readonly ListCache<string, int> _counts = new(TotalCacheBytes);
     private readonly ListCache<int, HashSet<int>> _follows = new(TotalCacheBytes);
+    private readonly ListCache<int, Dictionary<int, (GrunletState, GrunletState)>> _claimViews = new(TotalCacheBytes);
     private long _stamps;
     private long _membersAt;
     private long _contentAt;
     private long _followsAt;
+    private long _claimsAt;
     private long _listReads;
 
     /// <summary>Budget of the list page cache: some thousands of pages.</summary>
@@ -41,7 +43,7 @@ public sealed partial class SqliteGameStore : IGameStore
     public long ListPageReads => Interlocked.Read(ref _listReads);
 
     /// <summary>Bytes the list caches are estimated to take.</summary>
-    public long ListCacheBytes => _pages.Bytes + _totals.Bytes + _counts.Bytes + _follows.Bytes;
+    public long ListCacheBytes => _pages.Bytes + _totals.Bytes + _counts.Bytes + _follows.Bytes + _claimViews.Bytes;
 
     // Sessions by token, with the player as last read; any change to a player retires them all. Only the
     // database is kept to hashes: this process sees the tokens anyway.
@@ -130,6 +132,9 @@ public sealed partial class SqliteGameStore : IGameStore
 
     /// <summary>Who follows what changed: follow lists, follow marks and the follower order.</summary>
     private void FollowsChanged() => Interlocked.Exchange(ref _followsAt, Interlocked.Increment(ref _stamps));
+
+    /// <summary>Open claims changed: what their claimants see of the creatures they claimed.</summary>
+    private void ClaimsChanged() => Interlocked.Exchange(ref _claimsAt, Interlocked.Increment(ref _stamps));
 
     /// <summary>Marks that a player changed; cached sessions read their player again.</summary>
     private void PlayersChanged()

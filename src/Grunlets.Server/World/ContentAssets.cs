@@ -11,8 +11,11 @@ public static class ContentAssets
 {
     private const long MaxAssetBytes = 4 * 1024 * 1024;
 
-    /// <summary>The first copy of <paramref name="name"/> that <paramref name="parse"/> accepts, with where it came from; null when none.</summary>
-    public static (T Value, string Source)? Find<T>(string? contentFolder, string name, Func<byte[], T?> parse)
+    /// <summary>
+    /// The first copy of <paramref name="name"/> that <paramref name="parse"/> accepts, with where it came from; null when none.
+    /// In a package the entry's name ends in <paramref name="extension"/> (records ".asset", JSON assets ".json").
+    /// </summary>
+    public static (T Value, string Source)? Find<T>(string? contentFolder, string name, Func<byte[], T?> parse, string extension = ContentLayout.DATA_EXTENSION)
         where T : class
     {
         ArgumentNullException.ThrowIfNull(name);
@@ -32,7 +35,7 @@ public static class ContentAssets
                     return (loose, file);
                 }
             }
-            else if (fileName.EndsWith(".dat", StringComparison.Ordinal) && FromPackage(file, name, parse) is { } packaged)
+            else if (fileName.EndsWith(".dat", StringComparison.Ordinal) && FromPackage(file, name + extension, parse) is { } packaged)
             {
                 return packaged;
             }
@@ -41,13 +44,13 @@ public static class ContentAssets
         return null;
     }
 
-    private static (T Value, string Source)? FromPackage<T>(string file, string name, Func<byte[], T?> parse)
+    private static (T Value, string Source)? FromPackage<T>(string file, string entryName, Func<byte[], T?> parse)
         where T : class
     {
         try
         {
             using var zip = ZipFile.OpenRead(file);
-            var entry = zip.Entries.FirstOrDefault(e => e.Name == name + ContentLayout.DATA_EXTENSION && e.Length <= MaxAssetBytes);
+            var entry = zip.Entries.FirstOrDefault(e => e.Name == entryName && e.Length <= MaxAssetBytes);
             if (entry is null)
             {
                 return null;

@@ -3,33 +3,9 @@ using Grunlets.Common.Genetics;
 
 namespace Grunlets.Server.World;
 
-/// <summary>
-/// Plain genotypes in a DNA layout: building one from alleles, turning it into the scrambled value the
-/// chain stores, and the kind the list filter sorts it into.
-/// </summary>
+/// <summary>DNA values as the world keeps them: the chain's text form, and the kind the list filter sorts a creature into.</summary>
 public static class Genotypes
 {
-    /// <summary>
-    /// Packs alleles (per gene, dominant first) into a genotype: gene 0 at the top, and within a gene
-    /// the dominant allele in the lowest slot.
-    /// </summary>
-    public static BigInteger Pack(IReadOnlyList<int[]> alleles, DnaFormat.Format format)
-    {
-        ArgumentNullException.ThrowIfNull(alleles);
-        ArgumentNullException.ThrowIfNull(format);
-        BigInteger g = BigInteger.Zero;
-        for (int i = 0; i < format.gene_count; i++)
-        {
-            int bits = format.gene_bits[i];
-            for (int k = format.allele_count[i] - 1; k >= 0; k--)
-            {
-                g = (g << bits) | (alleles[i][k] & ((1 << bits) - 1));
-            }
-        }
-
-        return g << (DnaEncryption.GENOTYPE_BITS - format.total_size);
-    }
-
     /// <summary>The chain's form of a DNA value: "0x" and 64 lower-case hex digits.</summary>
     public static string ToDnaText(BigInteger value)
     {

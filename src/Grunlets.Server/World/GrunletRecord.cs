@@ -47,4 +47,10 @@ public sealed record GrunletRecord
     public long BornAt { get; init; }
 
     public long AcquiredAt { get; init; }
+
+    /// <summary>Chain time when its rest (or a pregnancy's term) ends; 0 when it never rested.</summary>
+    public long ReadyAt { get; init; }
+
+    /// <summary>The seeder of the child it carries; 0 when it is not pregnant.</summary>
+    public int PregnantWith { get; init; }
 }

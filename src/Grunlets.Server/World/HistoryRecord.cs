@@ -5,7 +5,7 @@ public sealed record HistoryRecord
 {
     public int PlayerId { get; init; }
 
-    /// <summary>BIRTH 1, PREGNANT 2, AUCTION 3, SELL 4, BUY 5, PRESENT 6, CANCEL 7.</summary>
+    /// <summary>One of <see cref="HistoryTypes"/>.</summary>
     public int LogType { get; init; }
 
     /// <summary>NONE 0, SEED 1, SELL 2.</summary>

@@ -2,9 +2,9 @@ namespace Grunlets.Server.World;
 
 /// <summary>
 /// A transaction a client says it sent: a claim, kept until the chain follower confirms it by its
-/// receipt or drops it. Nothing changes hands on the strength of this record. A claim on the claimant's
-/// own creature marks it as waiting for everyone (<see cref="MarkedState"/>); a claim on anyone else's
-/// marks nothing, and only its claimant sees the creature as waiting (<see cref="ShownState"/>).
+/// receipt or drops it. Nothing changes hands on the strength of this record, and nobody but its
+/// claimant sees anything of it: they alone see the creature as waiting (<see cref="ShownState"/>)
+/// while it is in the state the claim was made in. Everyone sees what the chain's events bring.
 /// </summary>
 public sealed record PendingTransaction
 {
@@ -29,13 +29,10 @@ public sealed record PendingTransaction
 
     public int AuctionType { get; init; }
 
-    /// <summary>The creature's state when it was claimed: the state a dropped claim puts back.</summary>
+    /// <summary>The creature's state when it was claimed: the claimant sees the waiting state only while it stays so.</summary>
     public GrunletState PreviousState { get; init; }
 
-    /// <summary>The waiting state the claim gave the creature for everyone; NONE when it marked nothing.</summary>
-    public GrunletState MarkedState { get; init; }
-
-    /// <summary>The waiting state the claimant sees while the claim is open and the creature unchanged.</summary>
+    /// <summary>The waiting state the claimant sees while the claim is open and the creature unchanged; NONE for none.</summary>
     public GrunletState ShownState { get; init; }
 
     public long CreatedAt { get; init; }

@@ -196,6 +196,44 @@ public class RaylibGraphicsTests
     }
 
     [Fact]
+    public void After_the_window_resizes_the_world_pass_and_the_2d_drawing_fill_its_new_size()
+    {
+        var (frame, width, height) = _window.Run(() =>
+        {
+            var sphere = Graphics.CreateMesh(Primitives.Sphere(1f, 32, 24));
+            try
+            {
+                ResizeTo(260, 200);
+                return (FrameCapture.Of(Graphics, g =>
+                {
+                    g.BeginWorld(new WorldView(new Vector3(0, 0, 4), Vector3.Zero, Vector3.UnitY, 45f, ColorRgba.Black, new Vector3(0, 0, -1), ColorRgba.White));
+                    g.DrawMesh(sphere, Matrix4x4.Identity, new SurfaceParams(Red, default, false));
+                    g.EndWorld();
+                    g.FillRect(new RectangleF(g.Width - 20, g.Height - 20, 20, 20), Red);
+                }), Graphics.Width, Graphics.Height);
+            }
+            finally
+            {
+                Graphics.ReleaseMesh(sphere);
+                ResizeTo(200, 160);
+            }
+        });
+
+        Assert.Equal((260, 200), (width, height));
+        Assert.True(IsRed(frame[130, 100]), $"the sphere sits in the middle: {frame[130, 100]}");
+        Assert.False(IsRed(frame[130, 10]));
+        Assert.Equal(20 * 20, frame.Count(240, 180, 260, 200, IsRed));
+    }
+
+    private void ResizeTo(int width, int height)
+    {
+        Raylib_cs.Raylib.SetWindowSize(width, height);
+        // The new size arrives with the window's events, which presenting a frame polls.
+        for (var i = 0; i < 60 && (Graphics.Width != width || Graphics.Height != height); i++)
+            FrameCapture.Of(Graphics, _ => { });
+    }
+
+    [Fact]
     public void A_requested_screenshot_holds_the_finished_frame()
     {
         var path = Path.Combine(Path.GetTempPath(), "grunlets-shot-" + Guid.NewGuid().ToString("N"), "frame.png");

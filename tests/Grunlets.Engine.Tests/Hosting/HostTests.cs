@@ -126,6 +126,47 @@ public sealed class HostTests
     }
 
     [Fact]
+    public void With_the_thread_check_on_a_worker_thread_cannot_change_the_scene_or_start_a_task()
+    {
+        using var host = new HeadlessHost();
+        host.CheckThread = true;
+        var node = host.CreateNode("A");
+        var failures = new List<string>();
+        var worker = new Thread(() =>
+        {
+            Try(() => node.LocalPosition = System.Numerics.Vector3.One);
+            Try(() => node.SetActive(false));
+            Try(() => host.CreateNode("B"));
+            Try(() => node.AddComponent(new Grunlets.Engine.UI.CanvasGroup()));
+            Try(() => host.StartTask(Empty()));
+        });
+        worker.Start();
+        worker.Join();
+
+        Assert.Equal(5, failures.Count);
+        Assert.All(failures, f => Assert.Contains("off the main thread", f, StringComparison.Ordinal));
+        Assert.Equal(System.Numerics.Vector3.Zero, node.LocalPosition);
+        node.LocalPosition = System.Numerics.Vector3.One;
+
+        void Try(Action change)
+        {
+            try
+            {
+                change();
+            }
+            catch (InvalidOperationException e)
+            {
+                failures.Add(e.Message);
+            }
+        }
+
+        static IEnumerator Empty()
+        {
+            yield break;
+        }
+    }
+
+    [Fact]
     public void Window_close_quits_and_stops_the_run_loop()
     {
         using var host = new HeadlessHost();

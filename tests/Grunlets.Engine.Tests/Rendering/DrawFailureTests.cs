@@ -126,22 +126,34 @@ public sealed class DrawFailureTests : IDisposable
         public void DrawImage(TextureHandle texture, RectangleF destination, RectangleF uv, ColorRgba tint) =>
             Inner.DrawImage(texture, destination, uv, tint);
 
-        public void DrawText(string text, FontStyle style, float size, Vector2 position, ColorRgba color)
+        public void DrawText(string text, TextFont font, float size, Vector2 position, ColorRgba color)
         {
             if (text == BAD_TEXT)
             {
                 throw new InvalidOperationException("no glyphs");
             }
 
-            Inner.DrawText(text, style, size, position, color);
+            Inner.DrawText(text, font, size, position, color);
         }
+
+        public bool ReadRenderTarget(RenderTargetHandle target, Span<byte> rgba) => Inner.ReadRenderTarget(target, rgba);
+
+        public void UpdateTexture(TextureHandle texture, ReadOnlySpan<byte> rgba) => Inner.UpdateTexture(texture, rgba);
+
+        public void BeginTarget(RenderTargetHandle target, ColorRgba? clear) => Inner.BeginTarget(target, clear);
+
+        public void EndTarget() => Inner.EndTarget();
+
+        public void DrawTriangles(TextureHandle texture, ReadOnlySpan<UiVertex> vertices, ColorRgba tint) => Inner.DrawTriangles(texture, vertices, tint);
+
+        public bool HasGlyph(TextFont font, int codepoint) => Inner.HasGlyph(font, codepoint);
 
         public void PushClip(RectangleF rect) => Inner.PushClip(rect);
 
         public void PopClip() => Inner.PopClip();
 
-        public Vector2 MeasureText(string text, FontStyle style, float size) => Inner.MeasureText(text, style, size);
+        public Vector2 MeasureText(string text, TextFont font, float size) => Inner.MeasureText(text, font, size);
 
-        public float LineHeight(FontStyle style, float size) => Inner.LineHeight(style, size);
+        public float LineHeight(TextFont font, float size) => Inner.LineHeight(font, size);
     }
 }

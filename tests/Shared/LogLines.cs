@@ -1,14 +1,19 @@
 using System.Collections.Concurrent;
 using Microsoft.Extensions.Logging;
 
-namespace Grunlets.Server.Tests.Support;
+namespace Grunlets.Tests.Shared;
 
-/// <summary>Keeps the server's log lines so tests can see that refusals are logged.</summary>
+/// <summary>Keeps a server's log lines so tests can see what it said (refusals, the chain's comings and goings).</summary>
 public sealed class LogLines : ILoggerProvider
 {
     public ConcurrentQueue<(LogLevel Level, string Text)> Lines { get; } = new();
 
     public ILogger CreateLogger(string categoryName) => new Sink(this);
+
+    /// <summary>True when a line says <paramref name="text"/>.</summary>
+    public bool Has(string text) => Lines.Any(l => l.Text.Contains(text, StringComparison.Ordinal));
+
+    public override string ToString() => string.Join("\n", Lines.Select(l => l.Level + " " + l.Text));
 
     public void Dispose()
     {

@@ -1,0 +1,17 @@
+namespace Grunlets.Engine.Input;
+
+public enum ScriptCommand
+{
+    Down,
+    Move,
+    Up,
+    Key,
+    Text,
+    Wheel,
+    Back,
+    FingerDown,
+    FingerMove,
+    FingerUp,
+    Screenshot,
+    Quit,
+}
