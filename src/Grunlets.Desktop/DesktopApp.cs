@@ -80,7 +80,9 @@ public static class DesktopApp
                 services.Own(audio);
                 services.Add<IAudioService>(audio);
             }
-            start ??= options.UiDemo ? StartDemo : options.Placeholder ? StartPlaceholder : GameStart.Start;
+            start ??= options.IsPictureCommand ? Creatures.PictureCommands.Start
+                : options.Creature != null ? Creatures.CreatureViewer.Start
+                : options.UiDemo ? StartDemo : options.Placeholder ? StartPlaceholder : GameStart.Start;
             return RunLoop(window, services, options, start, errors, programStart);
         }
         catch (Exception e) when (e is WindowUnavailableException or FontLoadException or IOException or UnauthorizedAccessException)
@@ -172,6 +174,11 @@ public static class DesktopApp
         if (graphics.ScreenshotError != null)
         {
             errors.WriteLine($"Grunlets: {graphics.ScreenshotError}");
+            return ExitFailure;
+        }
+        if (first.Outcome?.Invoke() is { } outcome)
+        {
+            errors.WriteLine($"Grunlets: {outcome}");
             return ExitFailure;
         }
         if (failedFrame >= 0)

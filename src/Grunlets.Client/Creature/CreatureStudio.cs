@@ -28,11 +28,11 @@ public sealed class CreatureStudio : Component
     public const float BOOTH_SPACING = 40f;
 
     /// <summary>Where a booth's camera stands and how it is turned, authored, from the creature's feet.</summary>
-    public static readonly Vector3 CAMERA_POSITION = new(0f, 0.2f, -0.78f);
+    public static readonly Vector3 CAMERA_POSITION = new(0f, 0.26f, -1.0f);
 
-    public static readonly Vector3 CAMERA_ANGLES = new(9f, 0f, 0f);
+    public static readonly Vector3 CAMERA_ANGLES = new(6f, 0f, 0f);
 
-    public const float FIELD_OF_VIEW = 34f;
+    public const float FIELD_OF_VIEW = 30f;
 
     /// <summary>Frames a finished creature is left to settle (its first pose, its surface) before the picture.</summary>
     public const int SETTLE_FRAMES = 2;
@@ -53,6 +53,9 @@ public sealed class CreatureStudio : Component
     public bool useGround { get; set; } = true;
 
     public ColorRgba background { get; set; } = ColorRgba.FromBytes(255, 244, 228);
+
+    /// <summary>How the creatures are turned, authored degrees about the vertical; null turns them as the scenes show them.</summary>
+    public float? turn { get; set; }
 
     /// <summary>
     /// Pictures every DNA text of the list, in any order, handing each finished one (with its
@@ -148,6 +151,11 @@ public sealed class CreatureStudio : Component
         while (!entity.loaded)
         {
             yield return null;
+        }
+
+        if (turn is { } yaw && entity.visual != null)
+        {
+            entity.visual.LocalRotation = AuthoredSpace.Rotation(new Vector3(0f, yaw, 0f));
         }
 
         for (var i = 0; i < SETTLE_FRAMES; i++)
