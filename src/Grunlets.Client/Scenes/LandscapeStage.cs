@@ -43,6 +43,9 @@ public sealed class LandscapeStage : Component
     /// <summary>The arrow keys up and down and Home move the camera (the creature viewer).</summary>
     public bool cameraKeys { get; set; }
 
+    /// <summary>Where the creature stands, authored, from the landscape's middle (further back stands it higher on screen, smaller).</summary>
+    public Vector3 creatureOffset { get; set; }
+
     /// <summary>The creature runs its behaviour script.</summary>
     public bool behaviour { get; set; } = true;
 
@@ -154,9 +157,9 @@ public sealed class LandscapeStage : Component
             yield break;
         }
 
-        // A holder lifts the creature a little: its own root is put back to zero on every reload.
+        // A holder places the creature: its own root is put back to zero on every reload.
         var holder = Node.CreateChild("CreatureHolder");
-        holder.LocalPosition = AuthoredSpace.Position(new Vector3(0f, 0f, 0f));
+        holder.LocalPosition = AuthoredSpace.Position(creatureOffset);
         node.SetParent(holder, keepWorldPosition: false);
         made.loader = loader;
         made.partsData = partsData;
