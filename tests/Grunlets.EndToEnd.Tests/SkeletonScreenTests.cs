@@ -86,6 +86,24 @@ public sealed class SkeletonScreenTests : IClassFixture<SkeletonScreenTests.Stac
     }
 
     [Fact]
+    public void Once_loaded_a_founder_on_sale_stands_in_the_meadow_above_the_card_where_the_mascot_was()
+    {
+        foreach (var shot in new[] { Shown(_stack.Cold), Shown(_stack.Warm) })
+        {
+            int W(float f) => (int)(shot.Width * f);
+            int H(float f) => (int)(shot.Height * f);
+            // The mascot's plain sky is gone: the landscape's trees and hills fill the top half.
+            var flatSky = shot.Count(0, 0, shot.Width, H(0.5f), c => c.R == 198 && c.G == 232 && c.B == 242);
+            Assert.True(flatSky < shot.Width * H(0.5f) / 10, $"{flatSky} pixels of the start-up sky");
+            var meadow = shot.Count(0, H(0.3f), shot.Width, H(0.55f), c => c.G > c.R + 8 && c.G > c.B + 8);
+            Assert.True(meadow > shot.Width * H(0.25f) / 3, $"only {meadow} meadow pixels");
+            // The creature: a body of some colour that is not the meadow's green, in the middle above the card.
+            var creature = shot.Count(W(0.25f), H(0.3f), W(0.75f), H(0.55f), c => !(c.G > c.R + 8 && c.G > c.B + 8));
+            Assert.True(creature > 3000, $"only {creature} creature pixels above the card");
+        }
+    }
+
+    [Fact]
     public void The_server_and_the_windows_stop_cleanly_and_leave_nothing_running()
     {
         Shown(_stack.Cold);
