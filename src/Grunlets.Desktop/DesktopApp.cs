@@ -71,7 +71,8 @@ public static class DesktopApp
         try
         {
             // A capture renders as fast as it can, and so does the start of a live run (see FastStart).
-            using var window = RaylibWindow.Open(new WindowOptions { TargetFps = 0 }, FontFiles.Default());
+            // A picture command draws off screen only: its window never shows.
+            using var window = RaylibWindow.Open(new WindowOptions { TargetFps = 0, Hidden = options.IsPictureCommand }, FontFiles.Default());
             using var services = EngineServices.CreateDesktop(options.DataDirectory, window.Clipboard);
             if (!options.IsFixedCapture)
             {
