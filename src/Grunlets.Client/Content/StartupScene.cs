@@ -60,6 +60,9 @@ public static class StartupScene
         pool.poolRoot = poolRoot;
         pool.loader = loader;
         root.AddComponent<SoundManager>().pool = pool;
+        // Creature thumbnails for the lists, pictured off screen once per DNA and kept on disk.
+        var studio = root.CreateChild("Studio").AddComponent(new Creature.CreatureStudio { loader = loader, booths = 2 });
+        root.AddComponent(new Creature.CreatureThumbnails { studio = studio });
 
         Creature.EntityTemplate.Register(loader.builtIn);
         var mascot = StartupSceneMascot.Create(host);
