@@ -157,7 +157,7 @@ public static class EntityStageBenchmark
 
         // Creatures swapped in the window: how much longer than a usual frame the frames of a swap run.
         var usual = new List<double>();
-        var swapWorst = 0.0;
+        double swapWorst;
         var swapFrames = new List<double>();
         for (var swap = 0; swap < 10; swap++)
         {
@@ -178,9 +178,11 @@ public static class EntityStageBenchmark
         }
 
         usual.Sort();
-        var median = usual[usual.Count / 2];
-        swapWorst = swapFrames.Max() - median;
-        lines.Add(string.Create(CultureInfo.InvariantCulture, $"  ten swaps in the window: usual frame {median:0.0} ms, the worst frame of a swap {swapWorst:0.0} ms longer (goal <= 8)"));
+        swapFrames.Sort();
+        static double At(List<double> sorted, double q) => sorted[Math.Min(sorted.Count - 1, (int)(q * sorted.Count))];
+        swapWorst = swapFrames[^1] - At(usual, 0.5);
+        // Both sets draw the same scene; what a swap adds shows as the gap between them.
+        lines.Add(string.Create(CultureInfo.InvariantCulture, $"  ten swaps in the window: frames between swaps median {At(usual, 0.5):0.0} / 95 % {At(usual, 0.95):0.0} / max {usual[^1]:0.0} ms; frames of a swap median {At(swapFrames, 0.5):0.0} / 95 % {At(swapFrames, 0.95):0.0} / max {swapFrames[^1]:0.0} ms"));
         return lines;
 
         System.Collections.IEnumerator Open()
