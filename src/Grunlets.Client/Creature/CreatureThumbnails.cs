@@ -5,9 +5,10 @@ using Grunlets.Engine.Scene;
 namespace Grunlets.Client.Creature;
 
 /// <summary>
-/// Thumbnails of creatures for the lists: a texture per DNA, pictured once by the studio and kept
+/// Thumbnails of creatures for the lists: a picture per DNA, pictured once by the studio and kept
 /// on disk under "thumbnails/dna/" in the data folder (named by the DNA's digits), so that a DNA
-/// seen before costs a file read, and within a run nothing at all.
+/// seen before costs a file read (decoded off the main thread), and within a run nothing at all.
+/// A list shows one with <see cref="CreatureThumbnail"/> on a raw image.
 /// </summary>
 public sealed class CreatureThumbnails : Component
 {
@@ -17,7 +18,7 @@ public sealed class CreatureThumbnails : Component
     /// <summary>Hex digits of a 256-bit DNA.</summary>
     public const int MAX_DIGITS = 64;
 
-    private readonly Dictionary<string, Texture> _textures = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, PixelImage> _pictures = new(StringComparer.Ordinal);
     private readonly HashSet<string> _making = new(StringComparer.Ordinal);
 
     public CreatureStudio? studio { get; set; }
@@ -51,7 +52,7 @@ public sealed class CreatureThumbnails : Component
         Path.Combine(folder ?? Path.Combine(Host.Services.DataFolder.Path, FOLDER, DNA_FOLDER), key + ".png");
 
     /// <summary>The DNA's thumbnail (null when the text is not a DNA or it cannot be pictured).</summary>
-    public IEnumerator Get(string dna, Action<Texture?> done)
+    public IEnumerator Get(string dna, Action<PixelImage?> done)
     {
         ArgumentNullException.ThrowIfNull(done);
         if (Key(dna) is not { } key)
@@ -66,7 +67,7 @@ public sealed class CreatureThumbnails : Component
             yield return null;
         }
 
-        if (_textures.TryGetValue(key, out var known))
+        if (_pictures.TryGetValue(key, out var known))
         {
             done(known);
             yield break;
@@ -76,32 +77,32 @@ public sealed class CreatureThumbnails : Component
         try
         {
             var path = PathOf(key);
-            byte[]? png = null;
+            PixelImage? image = null;
             if (File.Exists(path))
             {
-                var read = File.ReadAllBytesAsync(path);
+                var read = ReadAsync(path);
                 yield return read;
-                png = read.IsCompletedSuccessfully ? Engine.Tasks.TaskResults.Of(read) : null;
+                image = read.IsCompletedSuccessfully ? Engine.Tasks.TaskResults.Of(read) : null;
             }
 
-            if (png == null && studio != null)
+            if (image == null && studio != null)
             {
                 CreaturePicture? picture = null;
                 yield return studio.RenderOne(dna, p => picture = p);
                 if (picture != null)
                 {
-                    png = PngWriter.Encode(picture.Width, picture.Height, picture.Rgba);
-                    yield return Save(path, png);
+                    image = new PixelImage(picture.Width, picture.Height);
+                    picture.Rgba.CopyTo(image.Pixels, 0);
+                    yield return Save(path, picture);
                 }
             }
 
-            var texture = png == null ? null : new Texture("Thumbnail/" + key, png);
-            if (texture != null)
+            if (image != null)
             {
-                _textures[key] = texture;
+                _pictures[key] = image;
             }
 
-            done(texture);
+            done(image);
         }
         finally
         {
@@ -122,7 +123,7 @@ public sealed class CreatureThumbnails : Component
             if (picture != null)
             {
                 count++;
-                saving.Add(SaveAsync(Path.Combine(folder, list[i].Name + ".png"), PngWriter.Encode(picture.Width, picture.Height, picture.Rgba)));
+                saving.Add(SaveAsync(Path.Combine(folder, list[i].Name + ".png"), picture));
             }
         });
         foreach (var task in saving)
@@ -133,9 +134,13 @@ public sealed class CreatureThumbnails : Component
         written(count);
     }
 
-    private IEnumerator Save(string path, byte[] png)
+    // Read and decoded on a worker; a file that is not a picture is no picture (it is drawn again).
+    private static Task<PixelImage?> ReadAsync(string path) => Task.Run(async () =>
+        PngReader.Decode(await File.ReadAllBytesAsync(path).ConfigureAwait(false)));
+
+    private IEnumerator Save(string path, CreaturePicture picture)
     {
-        var task = SaveAsync(path, png);
+        var task = SaveAsync(path, picture);
         yield return task;
         if (task.IsFaulted)
         {
@@ -143,12 +148,13 @@ public sealed class CreatureThumbnails : Component
         }
     }
 
-    // Written beside and moved in place, so a reader never sees half a picture.
-    private static async Task SaveAsync(string path, byte[] png)
+    // Encoded on a worker, written beside and moved in place, so a reader never sees half a picture.
+    private static Task SaveAsync(string path, CreaturePicture picture) => Task.Run(async () =>
     {
+        var png = PngWriter.Encode(picture.Width, picture.Height, picture.Rgba);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         var part = path + ".part";
         await File.WriteAllBytesAsync(part, png).ConfigureAwait(false);
         File.Move(part, path, overwrite: true);
-    }
+    });
 }

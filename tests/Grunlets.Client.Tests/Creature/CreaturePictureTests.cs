@@ -1,5 +1,7 @@
 using Grunlets.Client.Creature;
 using Grunlets.Common.Genetics;
+using Grunlets.Engine.Rendering;
+using Grunlets.Engine.UI;
 
 namespace Grunlets.Client.Tests.Creature;
 
@@ -78,27 +80,35 @@ public sealed class CreaturePictureTests : IDisposable
             var dna = CreatureRig.Dna((GENE_TYPE.BODY_TYPE, 1));
             var studio = _rig.Root.CreateChild("Studio").AddComponent(new CreatureStudio { loader = _rig.Loader, partsData = _rig.Parts, pictureSize = 32 });
             var thumbnails = _rig.Root.AddComponent(new CreatureThumbnails { studio = studio, folder = folder });
-            Engine.Rendering.Texture? first = null;
-            Engine.Rendering.Texture? again = null;
+            PixelImage? first = null;
+            PixelImage? again = null;
             _rig.Run(thumbnails.Get(dna, t => first = t));
             _rig.Run(thumbnails.Get(dna.ToUpperInvariant().Replace("0X", "0x", StringComparison.Ordinal), t => again = t));
 
             Assert.NotNull(first);
             Assert.Same(first, again);
+            Assert.Equal((32, 32), (first.Width, first.Height));
             var file = Path.Combine(folder, CreatureThumbnails.Key(dna) + ".png");
-            Assert.True(File.Exists(file));
-            Assert.Equal(first.EncodedImage, File.ReadAllBytes(file));
+            _rig.Until(() => File.Exists(file), "the thumbnail was not saved");
             Assert.Empty(Directory.GetFiles(folder, "*.part"));
 
             // A new run without a studio still has it: the file is the cache.
             var later = _rig.Root.CreateChild("Later").AddComponent(new CreatureThumbnails { folder = folder });
-            Engine.Rendering.Texture? read = null;
+            PixelImage? read = null;
             _rig.Run(later.Get(dna, t => read = t));
-            Assert.Equal(first.EncodedImage, read!.EncodedImage);
+            Assert.Equal(first.Pixels, read!.Pixels);
 
-            Engine.Rendering.Texture? none = new("x", []);
+            PixelImage? none = new(1, 1);
             _rig.Run(later.Get("not a dna", t => none = t));
             Assert.Null(none);
+
+            // On a list item's raw image: the picture replaces the placeholder.
+            var item = _rig.Root.CreateChild("Item");
+            var image = item.AddComponent(new RawImage { Color = new ColorRgba(0.5f, 0.5f, 0.5f) });
+            var shown = item.AddComponent(new CreatureThumbnail { dna = dna });
+            _rig.Until(() => shown.shown != null, "the list item never showed its thumbnail");
+            Assert.Same(first, image.Image);
+            Assert.Equal(ColorRgba.White, image.Color);
         }
         finally
         {
