@@ -21,7 +21,7 @@ public sealed record DesktopOptions
                               screenshots are written beside FILE); ends at its "quit"
           --creature DNA      show the creature of DNA (hex) in the landscape, its behaviour
                               running; left/right swap in random creatures, up/down move the
-                              camera near/far, Home puts it back
+                              camera near/far, Home puts it back, Escape closes it
           --contact-sheet FILE  write a page of creature pictures to FILE (PNG) and exit:
                               20 random creatures, then a row per visible gene
           --seed N            the random creatures of the contact sheet (default 1)

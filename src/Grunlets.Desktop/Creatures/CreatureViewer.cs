@@ -10,7 +10,8 @@ namespace Grunlets.Desktop.Creatures;
 /// <summary>
 /// The creature viewer for content makers: one creature in the landscape with its behaviour
 /// running, seen from the top screen's viewpoint. The arrow keys left and right swap in random
-/// creatures (and back to the first), up and down move the camera near and far, Home back.
+/// creatures (and back to the first), up and down move the camera near and far, Home back;
+/// Escape closes it.
 /// </summary>
 public static class CreatureViewer
 {
@@ -48,6 +49,7 @@ public static class CreatureViewer
             yield return root.Open();
             stage = LandscapeStage.Create(host, root.Loader);
             stage.cameraKeys = true;
+            stage.Node.AddComponent<CloseOnBack>();
             root.Manager.cam = stage.cam;
             var random = new Random(options.Seed);
             var others = Enumerable.Range(0, OTHERS).Select(_ => CreatureDna.Compose(CreatureDna.RandomValues(random, DnaUtils.Format), DnaUtils.Format));
