@@ -27,6 +27,8 @@ public sealed class CreatureToolsTests : IClassFixture<CreatureToolsTests.Runs>
         // A pink body with a plain pattern: easy to tell from the meadow, the trees and the sky.
         public static readonly string PinkCreature = CreatureDna.Compose(new Dictionary<GENE_TYPE, int> { [GENE_TYPE.BODY_COLOR] = 8, [GENE_TYPE.BODY_TYPE] = 1 }, Format());
 
+        public static readonly string BlueCreature = CreatureDna.Compose(new Dictionary<GENE_TYPE, int> { [GENE_TYPE.BODY_COLOR] = 11 }, Format());
+
         public const string Walk = """
             # The viewer: home, near, far, then the next creature (canvas units).
             1.5s screenshot home
@@ -48,6 +50,9 @@ public sealed class CreatureToolsTests : IClassFixture<CreatureToolsTests.Runs>
             var root = typeof(Runs).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().Single(a => a.Key == "RepositoryRoot").Value!;
             ContentBuild.Write(Path.Combine(root, "content"), Content);
             Sheet = DesktopProcess.Run(["--contact-sheet", Path.Combine(Folder, "sheet.png"), "--seed", "3", "--content", Content, "--data-dir", Path.Combine(Folder, "data")]);
+            var list = Path.Combine(Folder, "founders.txt");
+            File.WriteAllText(list, $"7 {PinkCreature}\n# the next one is sky blue\n8 {BlueCreature}\n");
+            Thumbnails = DesktopProcess.Run(["--thumbnails", Path.Combine(Folder, "thumbs"), "--dna-list", list, "--content", Content, "--data-dir", Path.Combine(Folder, "data")]);
             var script = Path.Combine(Folder, "walk.txt");
             File.WriteAllText(script, Walk);
             Viewer = DesktopProcess.Run(["--creature", PinkCreature, "--content", Content, "--input-script", script, "--data-dir", Path.Combine(Folder, "data")]);
@@ -60,6 +65,8 @@ public sealed class CreatureToolsTests : IClassFixture<CreatureToolsTests.Runs>
         public DesktopProcess.Result Sheet { get; }
 
         public DesktopProcess.Result Viewer { get; }
+
+        public DesktopProcess.Result Thumbnails { get; }
 
         public PixelGrid Picture(DesktopProcess.Result run, string name)
         {
@@ -143,6 +150,18 @@ public sealed class CreatureToolsTests : IClassFixture<CreatureToolsTests.Runs>
                 Assert.True(Difference(page, row[i - 1], row[i]) > 0.05, $"{gene}: step {i} changes nothing");
             }
         }
+    }
+
+    [Fact]
+    public void Thumbnails_of_a_list_are_written_by_name_each_a_creature_on_its_ground()
+    {
+        var pink = _runs.Picture(_runs.Thumbnails, Path.Combine("thumbs", "7"));
+        var plain = _runs.Picture(_runs.Thumbnails, Path.Combine("thumbs", "8"));
+        Assert.Equal((Creatures.PictureCommands.THUMBNAIL_SIZE, Creatures.PictureCommands.THUMBNAIL_SIZE), (pink.Width, pink.Height));
+        Assert.True(pink.Count(0, 0, pink.Width, pink.Height, IsPink) > 3000, "thumbnail 7 is not the pink creature");
+        Assert.True(pink.Count(0, 0, pink.Width, pink.Height, c => c.G > c.R + 20 && c.G > c.B + 20) > 1000, "thumbnail 7 has no ground");
+        Assert.True(plain.Count(0, 0, plain.Width, plain.Height, IsPink) < pink.Count(0, 0, pink.Width, pink.Height, IsPink) / 2, "thumbnail 8 is pink too");
+        Assert.Equal(2, Directory.GetFiles(Path.Combine(_runs.Folder, "thumbs")).Length);
     }
 
     [Fact]
