@@ -6,7 +6,7 @@ namespace Grunlets.Desktop;
 public sealed record DesktopOptions
 {
     public const string Usage = """
-        usage: Grunlets.Desktop [--server URL] [--data-dir DIR] [--screenshot FILE] [--frames N] [--until-ready] [--placeholder] [--ui-demo] [--input-script FILE]
+        usage: Grunlets.Desktop [--server URL] [--data-dir DIR] [--screenshot FILE] [--frames N] [--until-ready] [--placeholder] [--ui-demo] [--care-demo] [--input-script FILE]
                                [--creature DNA] [--contact-sheet FILE [--seed N]] [--thumbnails DIR --dna-list FILE] [--content DIR]
           --server URL        game server base address (http or https)
           --data-dir DIR      persistent data folder (also GRUNLETS_DATA_DIR)
@@ -17,8 +17,11 @@ public sealed record DesktopOptions
                               (with --screenshot: write that screen)
           --placeholder       show the welcome screen instead of starting the game
           --ui-demo           show the widget demo instead of starting the game
-          --input-script FILE play the timed input events of FILE on a fixed step (its
-                              screenshots are written beside FILE); ends at its "quit"
+          --care-demo         start the game, then show the player's first Grunlet to tap,
+                              turn and feed (its experience is saved with "Done")
+          --input-script FILE play the timed input events of FILE on a fixed step, from
+                              the first frame of the first screen (its screenshots are
+                              written beside FILE); ends at its "quit"
           --creature DNA      show the creature of DNA (hex) in the landscape, its behaviour
                               running; left/right swap in random creatures, up/down move the
                               camera near/far, Home puts it back, Escape closes it
@@ -49,6 +52,9 @@ public sealed record DesktopOptions
     public bool Placeholder { get; init; }
 
     public bool UiDemo { get; init; }
+
+    /// <summary>The game's start, then the player's first Grunlet to look after.</summary>
+    public bool CareDemo { get; init; }
 
     /// <summary>A file of timed input events to play (see the engine's InputScript).</summary>
     public string? InputScript { get; init; }
@@ -97,6 +103,9 @@ public sealed record DesktopOptions
                     continue;
                 case "--ui-demo":
                     options = options with { UiDemo = true };
+                    continue;
+                case "--care-demo":
+                    options = options with { CareDemo = true };
                     continue;
                 case "--server" or "--data-dir" or "--screenshot" or "--frames" or "--input-script"
                     or "--creature" or "--contact-sheet" or "--seed" or "--thumbnails" or "--dna-list" or "--content":

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Grunlets.Client.Content;
+using Grunlets.EndToEnd.Tests.Support;
 using Raylib_cs;
 using Xunit.Abstractions;
 
@@ -27,35 +28,19 @@ public sealed class SkeletonScreenTests : IClassFixture<SkeletonScreenTests.Stac
         public Stack()
         {
             Folder = Path.Combine(Path.GetTempPath(), "grunlets-e2e-" + Guid.NewGuid().ToString("N"));
-            var content = Path.Combine(Folder, "content");
             var data = Path.Combine(Folder, "data");
-            Content = RunningProgram.Run(BuiltPrograms.ContentBuilder, "--out", content, "--content", Path.Combine(BuiltPrograms.RepositoryRoot, "content"));
-            if (Content.ExitCode != 0)
-                return;
-
-            var address = LoopbackAddress.Free();
-            using var server = RunningProgram.Start(BuiltPrograms.Server,
-                "--urls", address, "--db", Path.Combine(Folder, "world.db"), "--content", content);
-            try
+            (Content, Server) = ServedContent.Run(Folder, [], address =>
             {
-                if (server.WaitForLine("Grunlets server listening on"))
-                {
-                    Cold = Window(address, data, "cold.png");
-                    Warm = Window(address, data, "warm.png");
-                }
-            }
-            finally
-            {
-                server.Terminate();
-                Server = (server.ExitCode, server.Output);
-            }
+                Cold = Window(address, data, "cold.png");
+                Warm = Window(address, data, "warm.png");
+            });
         }
 
         public string Folder { get; }
         public (int ExitCode, string Output) Content { get; }
         public (int ExitCode, string Output) Server { get; }
-        public WindowRun? Cold { get; }
-        public WindowRun? Warm { get; }
+        public WindowRun? Cold { get; private set; }
+        public WindowRun? Warm { get; private set; }
 
         private WindowRun Window(string address, string data, string name)
         {

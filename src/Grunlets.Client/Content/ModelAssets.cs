@@ -5,10 +5,10 @@ using System.Text.Json.Nodes;
 using Grunlets.Client.Creature;
 using Grunlets.Common.Content;
 using Grunlets.Engine.Animation;
+using Grunlets.Engine.Tasks;
 using Grunlets.Engine.Models;
 using Grunlets.Engine.Rendering;
 using Grunlets.Engine.Scene;
-using Grunlets.Engine.Tasks;
 
 namespace Grunlets.Client.Content;
 

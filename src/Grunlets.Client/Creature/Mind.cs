@@ -1,5 +1,6 @@
 using System.Globalization;
 using Grunlets.Client.Core;
+using Grunlets.Client.Net;
 using Grunlets.Engine.Platform;
 
 namespace Grunlets.Client.Creature;
@@ -18,12 +19,14 @@ public sealed class Mind
 
     private readonly IKeyValueStore? _store;
     private readonly ILog? _log;
+    private readonly DB? _db;
 
     /// <summary>Copies the current creature record's token id, experience and level when there is one.</summary>
     public Mind(DB? db, IKeyValueStore? store, ILog? log)
     {
         _store = store;
         _log = log;
+        _db = db;
         if (db?.currentGrunlet is { } g)
         {
             tokenId = g.tokenId;
@@ -74,6 +77,7 @@ public sealed class Mind
         {
             _store.SetString(key, "0");
             _store.Save();
+            MindStore.Remember(_store, tokenId);
         }
 
         var thresholds = tables.levelThresholds;
@@ -99,6 +103,36 @@ public sealed class Mind
         _store.Save();
     }
 
+    /// <summary>
+    /// Reports the experience gained since the creature's record was read to the game server
+    /// (token id, the record's experience, the gain); nothing when nothing was gained. The answer
+    /// updates the record.
+    /// </summary>
+    public void Save()
+    {
+        var net = this.net ?? NetManager.Instance;
+        var record = (_db ?? net?.db)?.currentGrunlet;
+        if (net == null || record == null || record.tokenId != tokenId)
+        {
+            return;
+        }
+
+        var gained = exp - record.exp;
+        if (gained <= 0)
+        {
+            return;
+        }
+
+        var request = new ConnectionRequest(CONNECTION_TYPE.UPDATE_XP, true) { postAction = POST_ACTION_TYPE.NONE };
+        request.input.Add(tokenId);
+        request.input.Add(record.exp);
+        request.input.Add(gained);
+        net.RequestConnection(request, false);
+    }
+
+    /// <summary>The connection manager that takes the report; the scene's when not set.</summary>
+    public NetManager? net { get; set; }
+
     /// <summary>Seconds of cool-down left for the kind; 0 when none.</summary>
     public float timeToInteract(int kind)
     {
@@ -114,5 +148,5 @@ public sealed class Mind
         return (float)Math.Max(limit - (TimeManager.serverTime - last), 0d);
     }
 
-    private string Key(int kind) => string.Format(CultureInfo.InvariantCulture, KEY_INTERACTION_TIME, tokenId, kind);
+    private string Key(int kind) => MindStore.TimeKey(tokenId, kind);
 }

@@ -58,8 +58,21 @@ public sealed class Shaker : Component
         Begin(amp, time, dec);
     }
 
-    /// <summary>Starts again at once from where the object is.</summary>
-    public void ReShake(float amp, float time, bool dec) => Begin(amp, time, dec);
+    /// <summary>
+    /// Starts again at once. From where the object is when it is at rest; a shake under way is
+    /// restarted about the rest position it had (not the point it had shaken to, which would move it
+    /// for good).
+    /// </summary>
+    public void ReShake(float amp, float time, bool dec)
+    {
+        var rest = staticObjectPos;
+        var running = timer > 0f;
+        Begin(amp, time, dec);
+        if (running)
+        {
+            staticObjectPos = rest;
+        }
+    }
 
     /// <summary>Shakes after waiting <paramref name="delay"/> seconds.</summary>
     public void DelayedShake(float amp, float time, bool dec, float delay)

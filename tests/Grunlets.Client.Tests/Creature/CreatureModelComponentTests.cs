@@ -42,8 +42,7 @@ public sealed class CreatureModelComponentTests : IDisposable
     {
         var body = _models.Add("Model/Body_Classic");
         var table = body.GetComponent<BodyPartsContainer>()!;
-        // The usual names, then the skeleton's root, which every part's skin binds to.
-        Assert.Equal([.. BodyAnchors.Default, "Bone_Root"], table.nameList);
+        Assert.Equal(Grunlets.ContentBuilder.Models.CreatureSkeleton.AnchorNames, table.nameList);
         Assert.All(table.nameList, n => Assert.Equal(n, table.GetObject(n)!.Name));
         Assert.Same(body.GetComponent<ShaderSettings>(), table.shader);
         Assert.Equal("Body_Classic_Surface", table.shader!.cachedMaterial!.Name);
