@@ -3,7 +3,9 @@ using Grunlets.Client.Core;
 using Grunlets.Client.Creature;
 using Grunlets.Client.Net;
 using Grunlets.Client.Scenes;
+using Grunlets.Engine.Rendering;
 using Grunlets.Engine.Scene;
+using Grunlets.Engine.UI;
 using static Grunlets.Client.Core.GameClass.SelectData;
 
 namespace Grunlets.Client.Content;
@@ -11,12 +13,16 @@ namespace Grunlets.Client.Content;
 /// <summary>
 /// The start-up screen's creatures, once everything is loaded: the player's own Grunlets when
 /// they have any, else the founders on sale, one at a time in the landscape in place of the
-/// mascot; the arrow keys swap them. It stands in for the top scene until that scene exists.
+/// mascot; the arrow keys swap them, and taps, holds and drags on the view reach the creature
+/// shown. It stands in for the top scene until that scene exists.
 /// </summary>
 public sealed class StartupCreatureStage : Component
 {
     /// <summary>The creature stands back in the meadow, above the status card.</summary>
     public static readonly System.Numerics.Vector3 CREATURE_OFFSET = new(0f, 0f, 0.6f);
+
+    /// <summary>The canvas of the touch surface over the creature.</summary>
+    public const string TOUCH_CANVAS = "StartupTouch";
 
     private bool _started;
     private bool _answered;
@@ -110,6 +116,13 @@ public sealed class StartupCreatureStage : Component
             yield break;
         }
 
+        // The touch surface under the card (which lets touches through): taps, holds and drags reach
+        // the creature shown, as on the top screen.
+        var touch = Host.UI.CreateCanvas(TOUCH_CANVAS, sortOrder: -1, match: 0.5f);
+        var surface = UiSystem.CreateElement("Touch", touch.Node);
+        surface.Stretch();
+        surface.Node.AddComponent(new Image { Color = ColorRgba.Clear });
+        surface.Node.AddComponent<Interaction>();
         stage = LandscapeStage.Create(Host, loader, Node);
         stage.creatureOffset = CREATURE_OFFSET;
         manager.cam = stage.cam;

@@ -19,6 +19,7 @@ public sealed class LandscapeStageTests : IDisposable
     [Fact]
     public void The_arrow_keys_bring_the_next_and_the_previous_creature_and_a_press_during_an_arrival_waits_for_it()
     {
+        var touch = _rig.Root.AddComponent<Grunlets.Client.Creature.Interaction>();
         var stage = LandscapeStage.Create(_rig.Host, _rig.Loader);
         stage.partsData = _rig.Parts;
         stage.behaviour = false;
@@ -26,6 +27,8 @@ public sealed class LandscapeStageTests : IDisposable
         _rig.Until(() => stage.ready, "the first creature never arrived");
         Assert.NotNull(stage.landscape);
         Assert.Equal("Model/Body_Round", Body(stage));
+        // The player's touches go to the creature shown.
+        Assert.Same(stage.entity, touch.entity);
 
         // Left from the first wraps round to the last.
         _rig.Host.HeadlessInput.PressKey(Key.Left);
