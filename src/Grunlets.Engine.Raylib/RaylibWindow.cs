@@ -62,6 +62,8 @@ public sealed class RaylibWindow : IDisposable
 
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = options.Resizable ? ConfigFlags.ResizableWindow : 0;
+        if (options.Hidden)
+            flags |= ConfigFlags.HiddenWindow;
         var setting = options.Quality ?? RenderQualities.Parse(Environment.GetEnvironmentVariable(RenderQualities.VARIABLE));
         var edgeSetting = options.Edges ?? EdgeSmoothings.Parse(Environment.GetEnvironmentVariable(EdgeSmoothings.VARIABLE));
         // Multisampling comes with the window, but which renderer draws it is known only once a
@@ -79,7 +81,7 @@ public sealed class RaylibWindow : IDisposable
             Raylib_cs.Raylib.CloseWindow();
             Init(options, flags | ConfigFlags.Msaa4xHint, library);
         }
-        else if (probe)
+        else if (probe && !options.Hidden)
         {
             Raylib_cs.Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         }

@@ -16,4 +16,7 @@ public sealed record WindowOptions
 
     /// <summary>The edge smoothing; null: from GRUNLETS_EDGE_SMOOTHING, else the quality's own (see <see cref="Rendering.EdgeSmoothings.Choose"/>).</summary>
     public Rendering.EdgeSmoothing? Edges { get; init; }
+
+    /// <summary>Never shown on screen: for programs that only draw into render targets.</summary>
+    public bool Hidden { get; init; }
 }
