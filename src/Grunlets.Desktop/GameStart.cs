@@ -16,7 +16,8 @@ public static class GameStart
         var settings = Settings(host.Services.DataFolder.Path, options, EnvironmentVariables(), ReadFile);
         Config.Setup(settings, host.Services.Store, host.Services.Device, host.Log);
         var scene = StartupScene.Create(host);
-        return new FirstScreen(() => scene.Manager.globalLoaded, () => StoppedAt(host));
+        // The first screen counts as shown once its first creature has arrived (or there is none).
+        return new FirstScreen(() => scene.Manager.globalLoaded && scene.Creatures.settled, () => StoppedAt(host));
     }
 
     /// <summary>
