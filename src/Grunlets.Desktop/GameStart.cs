@@ -16,7 +16,8 @@ public static class GameStart
         var settings = Settings(host.Services.DataFolder.Path, options, EnvironmentVariables(), ReadFile);
         Config.Setup(settings, host.Services.Store, host.Services.Device, host.Log);
         var scene = StartupScene.Create(host);
-        return new FirstScreen(() => scene.Manager.globalLoaded, () => StoppedAt(host));
+        // The first screen is the top scene once it is set up (it has faded in by then).
+        return new FirstScreen(() => scene.Manager.sceneController is Client.Scenes.TopSceneController { isSetUp: true }, () => StoppedAt(host));
     }
 
     /// <summary>

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Grunlets.Client.Content;
+using Grunlets.Client.Ui;
 using Raylib_cs;
 using Xunit.Abstractions;
 
@@ -60,6 +60,11 @@ public sealed class SkeletonScreenTests : IClassFixture<SkeletonScreenTests.Stac
         private WindowRun Window(string address, string data, string name)
         {
             var png = Path.Combine(Folder, name);
+            // A player who chose Japanese before: the start goes straight to the top scene.
+            Directory.CreateDirectory(data);
+            var prefs = Path.Combine(data, "prefs.json");
+            if (!File.Exists(prefs))
+                File.WriteAllText(prefs, "{ \"lang\": { \"string\": \"jp\" } }");
             using var window = RunningProgram.Start(BuiltPrograms.Desktop,
                 "--server", address + "/", "--data-dir", data, "--until-ready", "--screenshot", png);
             window.WaitForExit();
@@ -72,14 +77,14 @@ public sealed class SkeletonScreenTests : IClassFixture<SkeletonScreenTests.Stac
     public sealed record WindowRun(int ExitCode, string Output, PixelGrid? Shot);
 
     [Fact]
-    public void Cold_and_warm_starts_reach_the_start_up_screen_with_the_player_line()
+    public void Cold_and_warm_starts_reach_the_top_scene_with_the_player_card()
     {
         var cold = Shown(_stack.Cold);
         var warm = Shown(_stack.Warm);
 
-        var band = StartupScene.PlayerLineBand(cold.Width, cold.Height);
-        AssertTextLine(cold, band);
-        AssertTextLine(warm, band);
+        var band = HeaderFooterTemplates.PlayerCardBand(CanvasScale(cold.Width, cold.Height));
+        AssertText(cold, band);
+        AssertText(warm, band);
         // The second start resumes the first one's session: the same player, so the same line.
         var coldBand = cold.In(band).Select(p => p.Color).ToList();
         Assert.Equal(coldBand, warm.In(band).Select(p => p.Color));
@@ -106,12 +111,19 @@ public sealed class SkeletonScreenTests : IClassFixture<SkeletonScreenTests.Stac
         return run.Shot ?? throw new InvalidOperationException("no screenshot was written");
     }
 
+    // The scene canvas's scale on a screen of this size (its match follows the screen's shape).
+    private static float CanvasScale(int width, int height)
+    {
+        var match = Grunlets.Client.Scenes.CanvasScaleModifier.MatchFactor(width / (float)height, 0.5f, 0.75f);
+        return Grunlets.Engine.UI.CanvasScaler.ComputeScale(new System.Numerics.Vector2(width, height), Grunlets.Engine.UI.CanvasScaler.DefaultReferenceResolution, match);
+    }
+
     /// <summary>
     /// Glyph strokes on the card, not an empty card or a stray block: the band's commonest colour
     /// is the light card, plenty of dark ink spreads across it with gaps between the characters,
-    /// centred, and far from filling it.
+    /// and far from filling it.
     /// </summary>
-    private static void AssertTextLine(PixelGrid shot, System.Drawing.RectangleF band)
+    private static void AssertText(PixelGrid shot, System.Drawing.RectangleF band)
     {
         var pixels = shot.In(band).ToList();
         var background = pixels.GroupBy(p => p.Color).MaxBy(g => g.Count())!.Key;
@@ -123,7 +135,6 @@ public sealed class SkeletonScreenTests : IClassFixture<SkeletonScreenTests.Stac
         var right = ink.Max(p => p.X);
         Assert.True(right - left > band.Width * 0.25f, $"the line spans only {right - left} pixels");
         Assert.True(ink.Select(p => p.X).Distinct().Count() < (right - left) * 0.97f, "the line has no gaps between its characters");
-        Assert.InRange((left + right) / 2f, band.X + (band.Width * 0.4f), band.X + (band.Width * 0.6f));
         Assert.True(ink.Count < pixels.Count * 0.35f, "the band is a filled block, not text");
     }
 

@@ -1,0 +1,37 @@
+using Grunlets.Engine.Scene;
+using Grunlets.Engine.UI;
+
+namespace Grunlets.Client.Scenes;
+
+/// <summary>
+/// Fits a canvas to the screen's shape once, when it starts: a tall, narrow screen follows the
+/// width, a wide one the height, and shapes between blend the two.
+/// </summary>
+public sealed class CanvasScaleModifier : Component
+{
+    public float minRatio { get; set; } = 0.5f;
+
+    public float maxRatio { get; set; } = 0.75f;
+
+    /// <summary>The canvas's scaler; found on the same object when not set.</summary>
+    public CanvasScaler? scaler { get; set; }
+
+    /// <summary>The width/height match for a width ÷ height ratio: 0 at <paramref name="min"/> or less, 1 at <paramref name="max"/> or more.</summary>
+    public static float MatchFactor(float ratio, float min, float max)
+    {
+        var t = max > min ? (ratio - min) / (max - min) : ratio >= max ? 1f : 0f;
+        return Math.Clamp(t, 0f, 1f);
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+        scaler ??= GetComponent<CanvasScaler>();
+        var device = Host.Services.Device;
+        if (scaler == null || device.ScreenHeight <= 0)
+        {
+            return;
+        }
+        scaler.Match = MatchFactor(device.ScreenWidth / (float)device.ScreenHeight, minRatio, maxRatio);
+    }
+}

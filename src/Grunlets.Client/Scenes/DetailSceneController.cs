@@ -1,0 +1,16 @@
+using Grunlets.Engine.Scene;
+
+namespace Grunlets.Client.Scenes;
+
+/// <summary>The detail scene of one Grunlet; the creature goes under <see cref="creatureStage"/>.</summary>
+public sealed class DetailSceneController : SceneController
+{
+    public DetailSceneController()
+    {
+        scene = eScene.DETAIL;
+    }
+
+    public Node? creatureStage { get; set; }
+
+    public Node? entityNode { get; set; }
+}
