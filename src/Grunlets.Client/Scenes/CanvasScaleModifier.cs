@@ -27,11 +27,11 @@ public sealed class CanvasScaleModifier : Component
     {
         base.Start();
         scaler ??= GetComponent<CanvasScaler>();
-        var device = Host.Services.Device;
-        if (scaler == null || device.ScreenHeight <= 0)
+        var screen = Host.Graphics;
+        if (scaler == null || screen.Height <= 0)
         {
             return;
         }
-        scaler.Match = MatchFactor(device.ScreenWidth / (float)device.ScreenHeight, minRatio, maxRatio);
+        scaler.Match = MatchFactor(screen.Width / (float)screen.Height, minRatio, maxRatio);
     }
 }

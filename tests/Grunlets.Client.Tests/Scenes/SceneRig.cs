@@ -6,6 +6,7 @@ using Grunlets.Client.Ui;
 using Grunlets.Common.Content;
 using Grunlets.Engine.Hosting;
 using Grunlets.Engine.Platform;
+using Grunlets.Engine.Rendering;
 
 namespace Grunlets.Client.Tests.Scenes;
 
@@ -39,6 +40,8 @@ public sealed class SceneRig : IDisposable
         }
         Packages.Init(new PackagesData());
         Host = new HeadlessHost(Services);
+        var graphics = (HeadlessGraphics)Host.Graphics;
+        (graphics.Width, graphics.Height) = (screenWidth, screenHeight);
         Scene = StartupScene.Create(Host);
         Net.connectionAvailable = false;
         Host.RunFrame();
