@@ -1,5 +1,6 @@
 using System.Globalization;
 using Grunlets.Client.Ui;
+using Grunlets.EndToEnd.Tests.Support;
 using Raylib_cs;
 using Xunit.Abstractions;
 
@@ -10,6 +11,7 @@ namespace Grunlets.EndToEnd.Tests;
 /// loopback port and the game window (under the virtual display), first with an empty package
 /// cache, then again with the cache and the session of the first run.
 /// </summary>
+[Collection(Support.ClientCollection.NAME)]
 public sealed class SkeletonScreenTests : IClassFixture<SkeletonScreenTests.Stack>
 {
     private readonly Stack _stack;
@@ -42,6 +44,9 @@ public sealed class SkeletonScreenTests : IClassFixture<SkeletonScreenTests.Stac
                 {
                     Cold = Window(address, data, "cold.png");
                     Warm = Window(address, data, "warm.png");
+                    // The same player again, who has switched to Chinese.
+                    SetLanguage(data, "cn");
+                    Chinese = Window(address, data, "cn.png");
                 }
             }
             finally
@@ -56,6 +61,15 @@ public sealed class SkeletonScreenTests : IClassFixture<SkeletonScreenTests.Stac
         public (int ExitCode, string Output) Server { get; }
         public WindowRun? Cold { get; }
         public WindowRun? Warm { get; }
+        public WindowRun? Chinese { get; }
+
+        private static void SetLanguage(string data, string language)
+        {
+            var prefs = Path.Combine(data, "prefs.json");
+            var json = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(prefs))!.AsObject();
+            json["lang"] = new System.Text.Json.Nodes.JsonObject { ["string"] = language };
+            File.WriteAllText(prefs, json.ToJsonString());
+        }
 
         private WindowRun Window(string address, string data, string name)
         {
@@ -91,12 +105,46 @@ public sealed class SkeletonScreenTests : IClassFixture<SkeletonScreenTests.Stac
     }
 
     [Fact]
+    public void The_top_scene_in_Japanese_and_in_Chinese_differs_only_where_its_texts_are()
+    {
+        var jp = Shown(_stack.Warm);
+        var cn = Shown(_stack.Chinese);
+        Assert.Equal((jp.Width, jp.Height), (cn.Width, cn.Height));
+        // Glyphs may reach a little past their element's box.
+        var texts = TopSceneLayout.TextRects(jp.Width, jp.Height).Select(r => System.Drawing.RectangleF.Inflate(r, 6f, 6f)).ToList();
+
+        var changed = new List<(int X, int Y)>();
+        for (var y = 0; y < jp.Height; y++)
+        {
+            for (var x = 0; x < jp.Width; x++)
+            {
+                if (Distance(jp[x, y], cn[x, y]) > 48)
+                    changed.Add((x, y));
+            }
+        }
+        var outside = changed.Where(p => !texts.Any(r => r.Contains(p.X, p.Y))).ToList();
+
+        Assert.True(changed.Count > 2000, $"only {changed.Count} pixels differ: the texts did not change language");
+        // The texts of several elements changed, not one.
+        Assert.True(texts.Count(r => changed.Any(p => r.Contains(p.X, p.Y))) >= 5, "fewer than five texts changed");
+        Assert.True(outside.Count == 0, $"{outside.Count} pixels outside the texts differ, the first at {outside.FirstOrDefault()}");
+        // Both show the landscape: the meadow fills the middle of the screen.
+        foreach (var shot in new[] { jp, cn })
+        {
+            var middle = shot.In(new System.Drawing.RectangleF(0, shot.Height * 0.55f, shot.Width, shot.Height * 0.25f)).ToList();
+            Assert.True(middle.Count(p => p.Color.G > p.Color.R + 30 && p.Color.G > p.Color.B + 30) > middle.Count * 0.8, "no meadow in the middle of the screen");
+        }
+    }
+
+    private static int Distance(Color a, Color b) => Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B)));
+
+    [Fact]
     public void The_server_and_the_windows_stop_cleanly_and_leave_nothing_running()
     {
         Shown(_stack.Cold);
         Assert.True(_stack.Server.ExitCode == 0, $"server exit {_stack.Server.ExitCode}: {_stack.Server.Output}");
         Assert.Contains("Application is shutting down", _stack.Server.Output, StringComparison.Ordinal);
-        Assert.DoesNotContain("Unhandled exception", _stack.Server.Output + _stack.Cold!.Output + _stack.Warm?.Output, StringComparison.Ordinal);
+        Assert.DoesNotContain("Unhandled exception", _stack.Server.Output + _stack.Cold!.Output + _stack.Warm?.Output + _stack.Chinese?.Output, StringComparison.Ordinal);
         // Every program of this run names its folder on its command line: none may still be alive.
         Assert.Empty(ProcessesMentioning(_stack.Folder));
     }
