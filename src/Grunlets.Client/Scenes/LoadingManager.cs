@@ -180,12 +180,15 @@ public sealed partial class LoadingManager : Singleton<LoadingManager>
         yield break;
     }
 
-    /// <summary>One frame, then the engine frees what nothing references, then a collection.</summary>
+    /// <summary>
+    /// One frame, then the engine frees what nothing references, then a full collection. The
+    /// collection runs in the background, beside the frames, so that the fade never stutters.
+    /// </summary>
     private IEnumerator ReleaseMemory()
     {
         yield return null;
         Host.Resources.ReleaseUnused();
         yield return null;
-        GC.Collect();
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
     }
 }
