@@ -47,6 +47,7 @@ public sealed class SkeletonScreenTests : IClassFixture<SkeletonScreenTests.Stac
                     // The same player again, who has switched to Chinese.
                     SetLanguage(data, "cn");
                     Chinese = Window(address, data, "cn.png");
+                    FirstStart = Walk(address, Path.Combine(Folder, "first"));
                 }
             }
             finally
@@ -62,6 +63,20 @@ public sealed class SkeletonScreenTests : IClassFixture<SkeletonScreenTests.Stac
         public WindowRun? Cold { get; }
         public WindowRun? Warm { get; }
         public WindowRun? Chinese { get; }
+        public WindowRun? FirstStart { get; }
+
+        /// <summary>A first start on a new folder: the language popup, Chinese tapped and confirmed, then the top scene.</summary>
+        private static WindowRun Walk(string address, string data)
+        {
+            Directory.CreateDirectory(data);
+            var script = Path.Combine(data, "walk.txt");
+            // The popup's card is centred; its third pill and its confirm button, in canvas units.
+            File.WriteAllText(script, "1s screenshot popup\n1.2s tap 375 822\n1.6s tap 375 959\n5s screenshot top\n5.1s quit\n");
+            using var window = RunningProgram.Start(BuiltPrograms.Desktop, "--server", address + "/", "--data-dir", data, "--input-script", script);
+            window.WaitForExit();
+            var top = Path.Combine(data, "top.png");
+            return new WindowRun(window.ExitCode, window.Output, File.Exists(top) ? PixelGrid.LoadPng(top) : null);
+        }
 
         private static void SetLanguage(string data, string language)
         {
@@ -136,6 +151,35 @@ public sealed class SkeletonScreenTests : IClassFixture<SkeletonScreenTests.Stac
         }
     }
 
+    [Fact]
+    public void A_first_start_asks_for_the_language_and_the_choice_shows_the_top_scene_in_it()
+    {
+        var walked = Shown(_stack.FirstStart);
+        var cn = Shown(_stack.Chinese);
+        var jp = Shown(_stack.Warm);
+        var prefs = File.ReadAllText(Path.Combine(_stack.Folder, "first", "prefs.json"));
+        Assert.Contains("\"cn\"", prefs, StringComparison.Ordinal);
+        Assert.True(File.Exists(Path.Combine(_stack.Folder, "first", "popup.png")), "the popup was not shown");
+
+        // Another player, so the id differs; everything else is the Chinese top scene.
+        var fromChinese = Differing(walked, cn);
+        Assert.True(fromChinese * 4 < Differing(jp, cn), $"{fromChinese} pixels differ from the Chinese top scene");
+    }
+
+    private static int Differing(PixelGrid a, PixelGrid b)
+    {
+        var count = 0;
+        for (var y = 0; y < a.Height; y++)
+        {
+            for (var x = 0; x < a.Width; x++)
+            {
+                if (Distance(a[x, y], b[x, y]) > 48)
+                    count++;
+            }
+        }
+        return count;
+    }
+
     private static int Distance(Color a, Color b) => Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B)));
 
     [Fact]
@@ -144,7 +188,7 @@ public sealed class SkeletonScreenTests : IClassFixture<SkeletonScreenTests.Stac
         Shown(_stack.Cold);
         Assert.True(_stack.Server.ExitCode == 0, $"server exit {_stack.Server.ExitCode}: {_stack.Server.Output}");
         Assert.Contains("Application is shutting down", _stack.Server.Output, StringComparison.Ordinal);
-        Assert.DoesNotContain("Unhandled exception", _stack.Server.Output + _stack.Cold!.Output + _stack.Warm?.Output + _stack.Chinese?.Output, StringComparison.Ordinal);
+        Assert.DoesNotContain("Unhandled exception", _stack.Server.Output + _stack.Cold!.Output + _stack.Warm?.Output + _stack.Chinese?.Output + _stack.FirstStart?.Output, StringComparison.Ordinal);
         // Every program of this run names its folder on its command line: none may still be alive.
         Assert.Empty(ProcessesMentioning(_stack.Folder));
     }

@@ -105,11 +105,12 @@ public static class StartupScene
             var eye = UiKit.Element(face.Node, "Eye", new Vector2(0.5f, 0.34f), new Vector2(0.5f, 0.34f), new Vector2(0.5f, 0.5f), new Vector2(x, 0f), new Vector2(20f, 26f));
             UiKit.Rounded(eye, UiKit.Ink, 10);
         }
-        var language = ContentNames.TEXT_DATA_PREFIX + Config.language;
         var title = UiKit.Element(layer.Node, "Logo", new Vector2(0.5f, 0.54f), new Vector2(0.5f, 0.54f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(640f, 90f));
-        title.Node.AddComponent(new Text { Content = BuiltInTexts.Find(language, LOGO_KEY), FontSize = 64f, Face = TextFace.Bold, Color = UiKit.DeepPink, Alignment = TextAlignment.Center });
+        title.Node.AddComponent(new Text { FontSize = 64f, Face = TextFace.Bold, Color = UiKit.DeepPink, Alignment = TextAlignment.Center });
+        title.Node.AddComponent(new CoverText { key = LOGO_KEY });
         var status = UiKit.Element(layer.Node, "Status", new Vector2(0.5f, 0.62f), new Vector2(0.5f, 0.62f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(640f, 50f));
-        status.Node.AddComponent(new Text { Content = BuiltInTexts.Find(language, LOADING_KEY).Replace(" ", "", StringComparison.Ordinal), FontSize = 30f, Color = UiKit.Ink, Alignment = TextAlignment.Center });
+        status.Node.AddComponent(new Text { FontSize = 30f, Color = UiKit.Ink, Alignment = TextAlignment.Center });
+        status.Node.AddComponent(new CoverText { key = LOADING_KEY });
 
         var indicator = UiKit.Element(layer.Node, "Downloading", new Vector2(0.15f, 0.7f), new Vector2(0.85f, 0.7f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(0f, 24f));
         UiKit.Rounded(indicator, UiKit.Soft, 12);

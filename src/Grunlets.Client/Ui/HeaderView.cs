@@ -12,6 +12,7 @@ namespace Grunlets.Client.Ui;
 public sealed class HeaderView : Component
 {
     public const string GUEST_KEY = "Header_Guest";
+    public const string ID_KEY = "Status_Player_Id";
 
     private (int? Id, string Name) _shown = (null, "\0");
 
@@ -43,7 +44,13 @@ public sealed class HeaderView : Component
         }
         if (idLine != null)
         {
-            idLine.Content = state.Item1 is { } id ? "ID " + id.ToString(CultureInfo.InvariantCulture) : "";
+            // A one-line label: in Japanese and Chinese its break-marking spaces simply go.
+            var label = Core.Manager.Instance?.GetText(ID_KEY).text ?? "";
+            label = Core.Config.ALPHABET ? label : label.Replace(" ", "", StringComparison.Ordinal);
+            idLine.Content = state.Item1 is { } id ? label + " " + id.ToString(CultureInfo.InvariantCulture) : "";
         }
     }
+
+    /// <summary>After a language change: the lines are made again in the new language.</summary>
+    public void ReloadText() => _shown = (null, "\0");
 }
