@@ -4,11 +4,14 @@ using Grunlets.Engine.UI;
 namespace Grunlets.Client.Scenes;
 
 /// <summary>
-/// Fits a canvas to the screen's shape once, when it starts: a tall, narrow screen follows the
-/// width, a wide one the height, and shapes between blend the two.
+/// Fits a canvas to the screen's shape when it starts: a tall, narrow screen follows the width, a
+/// wide one the height, and shapes between blend the two. A desktop window can change its shape,
+/// so the fit is made again when it does.
 /// </summary>
 public sealed class CanvasScaleModifier : Component
 {
+    private (int Width, int Height) _fitted;
+
     public float minRatio { get; set; } = 0.5f;
 
     public float maxRatio { get; set; } = 0.75f;
@@ -27,7 +30,21 @@ public sealed class CanvasScaleModifier : Component
     {
         base.Start();
         scaler ??= GetComponent<CanvasScaler>();
+        Fit();
+    }
+
+    protected override void Update()
+    {
+        if ((Host.Graphics.Width, Host.Graphics.Height) != _fitted)
+        {
+            Fit();
+        }
+    }
+
+    private void Fit()
+    {
         var screen = Host.Graphics;
+        _fitted = (screen.Width, screen.Height);
         if (scaler == null || screen.Height <= 0)
         {
             return;

@@ -24,5 +24,11 @@ public sealed class CanvasScaleModifierTests
         var scaler = rig.Manager.sceneCanvas!.GetComponent<CanvasScaler>()!;
 
         Assert.Equal(0.5f, scaler.Match, 4);
+
+        // The window is made wide: the canvas now follows its height.
+        var graphics = (Grunlets.Engine.Rendering.HeadlessGraphics)rig.Host.Graphics;
+        (graphics.Width, graphics.Height) = (900, 800);
+        rig.Host.RunFrame();
+        Assert.Equal(1f, scaler.Match, 4);
     }
 }
