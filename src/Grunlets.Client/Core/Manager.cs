@@ -133,7 +133,7 @@ public sealed class Manager : Singleton<Manager>
     {
         base.Start();
         Host.TargetFrameRate = FRAME_RATE;
-        LoadingManager.Instance?.Init();
+        Host.FindObjectOfType<LoadingManager>(includeInactive: true)?.Init();
         var net = NetManager.Instance;
         if (net == null)
         {
