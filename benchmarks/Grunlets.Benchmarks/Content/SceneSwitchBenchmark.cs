@@ -6,13 +6,16 @@ using Grunlets.Client.Net;
 using Grunlets.Client.Scenes;
 using Grunlets.Client.Ui;
 using Grunlets.Common.Content;
+using Grunlets.ContentBuilder.Models;
+using Grunlets.Engine.Models;
+using Grunlets.Engine.Rendering;
 using Grunlets.Engine.Hosting;
 
 namespace Grunlets.Benchmarks.Content;
 
 /// <summary>
 /// The work of the heaviest frame of a scene switch (fade out, unload, load, release, fade in),
-/// headless, with the header, the footer and the scenes' UI: the goal is 5 ms at most, so that a
+/// headless, with the landscape, the header, the footer and the scenes' UI: the goal is 5 ms at most, so that a
 /// switch never stutters its fades. The fades' own duration is frames of no work and does not count.
 /// Run with --scene-switch.
 /// </summary>
@@ -39,6 +42,23 @@ public static class SceneSwitchBenchmark
         {
             ((Template)scene.Loader.builtIn.Get(name)!).Instantiate(host, scene.Manager.sceneCanvas);
         }
+
+        // The landscape stays for the whole run, as the global stage leaves it: the release sweep walks past it.
+        var landscape = GltfModelReader.Read(ContentNames.LANDSCAPE, ModelBank.Model(ContentNames.LANDSCAPE));
+        host.Resources.AddModel(landscape);
+        var instantiator = new ModelInstantiator
+        {
+            Textures = name =>
+            {
+                if (!host.Resources.TryGetTexture(name, out var texture))
+                {
+                    texture = new Texture(name, ModelBank.Texture(name));
+                    host.Resources.AddTexture(texture);
+                }
+                return texture;
+            },
+        };
+        instantiator.Instantiate(host, landscape, scene.Manager.sceneTrans);
 
         LOADING_TYPE[] round = [LOADING_TYPE.MENU, LOADING_TYPE.SELECT, LOADING_TYPE.DETAIL, LOADING_TYPE.MATING, LOADING_TYPE.INTRO];
         var frames = new List<double>();

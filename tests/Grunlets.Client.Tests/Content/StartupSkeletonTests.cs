@@ -185,6 +185,16 @@ public sealed class StartupSkeletonTests : IDisposable
         var startInfo = Assert.Single(net.connectionBuffer, r => r.type == CONNECTION_TYPE.GET_NEW_INFO);
         Assert.Equal((POST_ACTION_TYPE.LOADING, (int)Grunlets.Client.Scenes.LOADING_TYPE.MENU), (startInfo.postAction, startInfo.postParam));
         Assert.Equal(-1, scene.Loader.openedPackage);
+        // The answer's loading (played in here) uncovers the screen on the set-up top scene.
+        scene.Loading.Load((Grunlets.Client.Scenes.LOADING_TYPE)startInfo.postParam, startInfo.postTarget);
+        for (var i = 0; i < 600 && scene.Loading.is_loading_flag; i++)
+        {
+            host.RunFrame();
+        }
+        Assert.IsType<Grunlets.Client.Scenes.TopSceneController>(scene.Manager.sceneController);
+        Assert.True(scene.Manager.sceneController!.isSetUp);
+        Assert.False(scene.Fader.is_fade);
+        Assert.False(scene.Fader.blocking);
         var music = Assert.Single(audio.Events, e => e.Kind == AudioEventKind.Play);
         Assert.Equal(("music", "Grunlet_BGM_Main01", 1f), (music.Channel, music.Clip, music.Volume));
         Assert.True(audio.Music.Loop);
