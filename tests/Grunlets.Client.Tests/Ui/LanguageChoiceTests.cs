@@ -3,7 +3,9 @@ using Grunlets.Client.Scenes;
 using Grunlets.Client.Tests.Scenes;
 using Grunlets.Client.Ui;
 using Grunlets.Common.Content;
+using Grunlets.Client.Content;
 using Grunlets.Engine.Platform;
+using Grunlets.Engine.Rendering;
 
 namespace Grunlets.Client.Tests.Ui;
 
@@ -70,34 +72,48 @@ public sealed class LanguageChoiceTests
     }
 
     [Fact]
-    public void Changing_the_language_later_reloads_the_tables_and_every_shown_text()
+    public void Changing_the_language_later_reloads_the_tables_and_every_shown_text_goes_there_and_back()
     {
         using var rig = new SceneRig(language: "jp");
         foreach (var language in ContentNames.Languages)
         {
-            rig.Scene.Loader.builtIn.RegisterAsset(ContentNames.TEXT_DATA_PREFIX + language, new TextData { records = [new() { key = "Header_Guest", text = "guest-" + language }] });
+            rig.Scene.Loader.builtIn.RegisterAsset(ContentNames.TEXT_DATA_PREFIX + language, BuiltInTexts.Get(ContentNames.TEXT_DATA_PREFIX + language)!);
             rig.Scene.Loader.builtIn.RegisterAsset(ContentNames.ATTRIBUTES_PREFIX + language, new TextData());
         }
         rig.Loading.StartTask(rig.Loading.ReloadLanguage());
         rig.Host.RunFrames(2);
         rig.AddBars();
         rig.Switch(LOADING_TYPE.MENU);
-        var name = rig.Manager.header!.GetComponent<HeaderView>()!.nameLine!;
-        Assert.Equal("guest-jp", name.label!.Content);
+        var texts = rig.Manager.sceneCanvas!.GetComponentsInChildren<StaticText>();
+        Assert.True(texts.Count >= 8, "the top scene shows too few texts");
+        var japanese = Shown(texts);
 
+        Choose(rig, "cn");
+        Assert.True(Config.CHINESE);
+        Assert.All(texts, t => Assert.Equal(TextFace.Dummy, t.label!.Face));
+        var chinese = Shown(texts);
+        // Every text changed: none reads as it did in Japanese.
+        Assert.All(japanese.Zip(chinese), p => Assert.NotEqual(p.First, p.Second));
+        Assert.Equal(BuiltInTexts.Find("TextData_cn", HeaderView.GUEST_KEY), rig.Manager.header!.GetComponent<HeaderView>()!.nameLine!.label!.Content);
+
+        Choose(rig, "jp");
+        Assert.DoesNotContain(texts, t => t.label!.Face == TextFace.Dummy);
+        Assert.Equal(japanese, Shown(texts));
+        Assert.Empty(rig.Modal.stack);
+        Assert.False(rig.Modal.transition);
+    }
+
+    private static List<string> Shown(List<StaticText> texts) => texts.Select(t => t.label!.Content).ToList();
+
+    // The language popup from the options: a language, then the confirm button.
+    private static void Choose(SceneRig rig, string language)
+    {
         var popup = (PopupLanguage)rig.Modal.Show(PopupLanguage.TEMPLATE, null, true, false, true, true);
         Assert.False(popup.firstTime);
         Assert.True(popup.leftButtonShown);
-        Assert.Equal("jp", popup.currentlySelected);
-        popup.OnButtonPressed("cn");
+        popup.OnButtonPressed(language);
         popup.OnButtonValidate();
         rig.Host.RunFrames(5);
-
-        Assert.Equal("cn", Config.language);
-        Assert.True(Config.CHINESE);
-        Assert.Equal("guest-cn", name.label.Content);
-        Assert.Equal(Engine.Rendering.TextFace.Dummy, name.label.Face);
-        Assert.Empty(rig.Modal.stack);
-        Assert.False(rig.Modal.transition);
+        Assert.Equal(language, Config.language);
     }
 }
