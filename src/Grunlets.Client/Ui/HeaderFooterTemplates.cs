@@ -102,8 +102,7 @@ public static class HeaderFooterTemplates
             button.Node.AddComponent(new FooterButton { footer = footer, action = action });
             var icon = UiKit.Element(button.Node, "Icon", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 12f), new Vector2(64f, 64f));
             UiKit.Rounded(icon, i == 0 ? IconColors[i] : IconColors[i].WithAlpha(0.85f), 32);
-            var dot = UiKit.Element(icon.Node, "Dot", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(26f, 26f));
-            UiKit.Rounded(dot, ColorRgba.White, 13);
+            FooterIcons.Draw(icon.Node, i, IconColors[i]);
             var label = UiKit.Element(button.Node, "Label", new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(0f, 36f));
             UiKit.Label(label, key, 22f, bold: i == 0, UiKit.Ink);
         }
