@@ -95,6 +95,11 @@ public static class GlobalContentStage
     {
         foreach (var (name, isHeader) in new[] { (HeaderFooterTemplates.HEADER, true), (HeaderFooterTemplates.FOOTER, false) })
         {
+            // A second global loading in a run keeps the bars it made the first time.
+            if ((isHeader ? root.header : root.footer) is { IsDestroyed: false })
+            {
+                continue;
+            }
             yield return loader.RetrieveData(name);
             var bar = loader.GetData<Engine.Scene.Node>(name);
             if (bar == null)

@@ -17,6 +17,11 @@ public static class Landscape
     {
         ArgumentNullException.ThrowIfNull(loader);
         var host = loader.Host;
+        if (parent?.Find(ContentNames.LANDSCAPE) != null)
+        {
+            // Made by an earlier global loading of this run; it stays.
+            yield break;
+        }
         yield return loader.RetrieveData(ContentNames.LANDSCAPE);
         if (loader.GetData<byte[]>(ContentNames.LANDSCAPE) is not { } glb)
         {

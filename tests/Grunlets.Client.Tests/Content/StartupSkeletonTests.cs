@@ -195,11 +195,24 @@ public sealed class StartupSkeletonTests : IDisposable
         Assert.True(scene.Manager.sceneController!.isSetUp);
         Assert.False(scene.Fader.is_fade);
         Assert.False(scene.Fader.blocking);
+
         var music = Assert.Single(audio.Events, e => e.Kind == AudioEventKind.Play);
         Assert.Equal(("music", "Grunlet_BGM_Main01", 1f), (music.Channel, music.Clip, music.Volume));
         Assert.True(audio.Music.Loop);
         Assert.NotNull(TemplatePool.Instance!.GetSound("SE_Ok"));
         Assert.Equal(3, Enumerable.Range(0, 3).Count(scene.Loader.IsCached));
+
+        // A second global loading in the run keeps the one header and footer.
+        var header = scene.Manager.header;
+        scene.Loading.Load(Grunlets.Client.Scenes.LOADING_TYPE.GLOBAL, null);
+        for (var i = 0; i < 20_000 && scene.Loading.is_loading_flag; i++)
+        {
+            host.RunFrame();
+            Thread.Sleep(1);
+        }
+        Assert.Same(header, scene.Manager.header);
+        Assert.Single(scene.Manager.sceneCanvas!.Children, c => c.Name == "Header");
+        Assert.Single(scene.Manager.sceneCanvas!.Children, c => c.Name == "Footer");
     }
 
     // Closing the window mid-start destroys the scene: its start-up tasks stop where they are, and
