@@ -38,10 +38,8 @@ public static class SceneSwitchBenchmark
         host.RunFrame();
         TemplatePool.Instance!.Init();
         scene.Manager.textDatas = BuiltInTexts.Get(ContentNames.TEXT_DATA_PREFIX + "jp");
-        foreach (var name in new[] { HeaderFooterTemplates.HEADER, HeaderFooterTemplates.FOOTER })
-        {
-            ((Template)scene.Loader.builtIn.Get(name)!).Instantiate(host, scene.Manager.sceneCanvas);
-        }
+        scene.Loading.StartTask(GlobalContentStage.HeaderAndFooter(scene.Manager, scene.Loader));
+        host.RunFrame();
 
         // The landscape stays for the whole run, as the global stage leaves it: the release sweep walks past it.
         var landscape = GltfModelReader.Read(ContentNames.LANDSCAPE, ModelBank.Model(ContentNames.LANDSCAPE));

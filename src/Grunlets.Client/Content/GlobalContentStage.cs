@@ -91,7 +91,7 @@ public static class GlobalContentStage
     }
 
     /// <summary>The header and the footer, made once and kept over every scene.</summary>
-    private static IEnumerator HeaderAndFooter(Manager root, DataLoader loader)
+    public static IEnumerator HeaderAndFooter(Manager root, DataLoader loader)
     {
         foreach (var (name, isHeader) in new[] { (HeaderFooterTemplates.HEADER, true), (HeaderFooterTemplates.FOOTER, false) })
         {

@@ -76,19 +76,8 @@ public sealed class SceneRig : IDisposable
     /// <summary>Header and footer as the global stage makes them.</summary>
     public void AddBars()
     {
-        foreach (var name in new[] { HeaderFooterTemplates.HEADER, HeaderFooterTemplates.FOOTER })
-        {
-            var bar = ((Template)Scene.Loader.builtIn.Get(name)!).Instantiate(Host, null);
-            bar.SetParent(Manager.sceneCanvas, keepWorldPosition: false);
-            if (name == HeaderFooterTemplates.HEADER)
-            {
-                Manager.header = bar;
-            }
-            else
-            {
-                Manager.footer = bar;
-            }
-        }
+        Loading.StartTask(GlobalContentStage.HeaderAndFooter(Manager, Scene.Loader));
+        Host.RunFrame();
     }
 
     /// <summary>Asks for a switch and steps frames until it is over.</summary>

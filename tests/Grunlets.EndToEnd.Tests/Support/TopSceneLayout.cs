@@ -29,10 +29,8 @@ public static class TopSceneLayout
         host.FindObjectOfType<Grunlets.Client.Net.NetManager>()!.connectionAvailable = false;
         host.RunFrame();
         TemplatePool.Instance!.Init();
-        foreach (var name in new[] { HeaderFooterTemplates.HEADER, HeaderFooterTemplates.FOOTER })
-        {
-            ((Template)scene.Loader.builtIn.Get(name)!).Instantiate(host, scene.Manager.sceneCanvas);
-        }
+        scene.Loading.StartTask(GlobalContentStage.HeaderAndFooter(scene.Manager, scene.Loader));
+        host.RunFrame();
         scene.Loading.Load(LOADING_TYPE.MENU, null);
         for (var i = 0; i < 600 && scene.Loading.is_loading_flag; i++)
         {
