@@ -16,9 +16,13 @@ public static class GameStart
         var settings = Settings(host.Services.DataFolder.Path, options, EnvironmentVariables(), ReadFile);
         Config.Setup(settings, host.Services.Store, host.Services.Device, host.Log);
         var scene = StartupScene.Create(host);
-        // The first screen is the top scene once it is set up (it has faded in by then).
-        return new FirstScreen(() => scene.Manager.sceneController is Client.Scenes.TopSceneController { isSetUp: true }, () => StoppedAt(host));
+        // The first screen is the top scene once it is set up (it has faded in by then), or, at the
+        // very first start, the language question, which waits for the player.
+        return new FirstScreen(() => scene.Manager.sceneController is Client.Scenes.TopSceneController { isSetUp: true } || AsksLanguage(host), () => StoppedAt(host));
     }
+
+    private static bool AsksLanguage(GameHost host) =>
+        host.FindObjectOfType<ModalManager>()?.window is PopupLanguage { firstTime: true } popup && !popup.IsDestroyed;
 
     /// <summary>
     /// The error popup the start stopped at, as one line: its title and message, and the network

@@ -29,41 +29,25 @@ public sealed class SkeletonScreenTests : IClassFixture<SkeletonScreenTests.Stac
         public Stack()
         {
             Folder = Path.Combine(Path.GetTempPath(), "grunlets-e2e-" + Guid.NewGuid().ToString("N"));
-            var content = Path.Combine(Folder, "content");
             var data = Path.Combine(Folder, "data");
-            Content = RunningProgram.Run(BuiltPrograms.ContentBuilder, "--out", content, "--content", Path.Combine(BuiltPrograms.RepositoryRoot, "content"));
-            if (Content.ExitCode != 0)
-                return;
-
-            var address = LoopbackAddress.Free();
-            using var server = RunningProgram.Start(BuiltPrograms.Server,
-                "--urls", address, "--db", Path.Combine(Folder, "world.db"), "--content", content);
-            try
+            (Content, Server) = ServedContent.Run(Folder, [], address =>
             {
-                if (server.WaitForLine("Grunlets server listening on"))
-                {
-                    Cold = Window(address, data, "cold.png");
-                    Warm = Window(address, data, "warm.png");
-                    // The same player again, who has switched to Chinese.
-                    SetLanguage(data, "cn");
-                    Chinese = Window(address, data, "cn.png");
-                    FirstStart = Walk(address, Path.Combine(Folder, "first"));
-                }
-            }
-            finally
-            {
-                server.Terminate();
-                Server = (server.ExitCode, server.Output);
-            }
+                Cold = Window(address, data, "cold.png");
+                Warm = Window(address, data, "warm.png");
+                // The same player again, who has switched to Chinese.
+                SetLanguage(data, "cn");
+                Chinese = Window(address, data, "cn.png");
+                FirstStart = Walk(address, Path.Combine(Folder, "first"));
+            });
         }
 
         public string Folder { get; }
         public (int ExitCode, string Output) Content { get; }
         public (int ExitCode, string Output) Server { get; }
-        public WindowRun? Cold { get; }
-        public WindowRun? Warm { get; }
-        public WindowRun? Chinese { get; }
-        public WindowRun? FirstStart { get; }
+        public WindowRun? Cold { get; private set; }
+        public WindowRun? Warm { get; private set; }
+        public WindowRun? Chinese { get; private set; }
+        public WindowRun? FirstStart { get; private set; }
 
         /// <summary>A first start on a new folder: the language popup, Chinese tapped and confirmed, then the top scene.</summary>
         private static WindowRun Walk(string address, string data)
