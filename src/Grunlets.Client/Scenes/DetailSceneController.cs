@@ -1,3 +1,4 @@
+using Grunlets.Client.Creature;
 using Grunlets.Engine.Scene;
 
 namespace Grunlets.Client.Scenes;
@@ -13,4 +14,7 @@ public sealed class DetailSceneController : SceneController
     public Node? creatureStage { get; set; }
 
     public Node? entityNode { get; set; }
+
+    /// <summary>The creature on <see cref="entityNode"/>.</summary>
+    public Entity? entity => entityNode?.GetComponent<Entity>();
 }

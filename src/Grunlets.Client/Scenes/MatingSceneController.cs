@@ -1,3 +1,4 @@
+using Grunlets.Client.Creature;
 using Grunlets.Engine.Scene;
 
 namespace Grunlets.Client.Scenes;
@@ -16,5 +17,11 @@ public sealed class MatingSceneController : SceneController
 
     public Node? breederEntityNode { get; set; }
 
+    /// <summary>The creature on <see cref="breederEntityNode"/>.</summary>
+    public Entity? breederEntity => breederEntityNode?.GetComponent<Entity>();
+
     public Node? seederEntityNode { get; set; }
+
+    /// <summary>The creature on <see cref="seederEntityNode"/>.</summary>
+    public Entity? seederEntity => seederEntityNode?.GetComponent<Entity>();
 }

@@ -1,3 +1,4 @@
+using Grunlets.Client.Creature;
 using Grunlets.Engine.Scene;
 
 namespace Grunlets.Client.Scenes;
@@ -18,4 +19,7 @@ public sealed class TopSceneController : SceneController
 
     /// <summary>The creature object made from "Game/Entity" by the loading, when there is that template.</summary>
     public Node? entityNode { get; set; }
+
+    /// <summary>The creature on <see cref="entityNode"/>.</summary>
+    public Entity? entity => entityNode?.GetComponent<Entity>();
 }
