@@ -16,9 +16,10 @@ public static class GameStart
         var settings = Settings(host.Services.DataFolder.Path, options, EnvironmentVariables(), ReadFile);
         Config.Setup(settings, host.Services.Store, host.Services.Device, host.Log);
         var scene = StartupScene.Create(host);
-        // The first screen is the top scene once it is set up (it has faded in by then), or, at the
-        // very first start, the language question, which waits for the player.
-        return new FirstScreen(() => scene.Manager.sceneController is Client.Scenes.TopSceneController { isSetUp: true } || AsksLanguage(host), () => StoppedAt(host));
+        // The first screen is the top scene once it is set up (it has faded in by then) and its first
+        // creature has arrived (or there is none), or, at the very first start, the language question,
+        // which waits for the player.
+        return new FirstScreen(() => (scene.Manager.sceneController is Client.Scenes.TopSceneController { isSetUp: true } && scene.Creatures.settled) || AsksLanguage(host), () => StoppedAt(host));
     }
 
     private static bool AsksLanguage(GameHost host) =>

@@ -34,12 +34,22 @@ public sealed class SkeletonScreenTests : IClassFixture<SkeletonScreenTests.Stac
             {
                 Cold = Window(address, data, "cold.png");
                 Warm = Window(address, data, "warm.png");
+                Walk = Walked(address, data);
                 // The same player again, who has switched to Chinese.
                 SetLanguage(data, "cn");
                 Chinese = Window(address, data, "cn.png");
-                FirstStart = Walk(address, Path.Combine(Folder, "first"));
+                FirstStart = FirstStartWalk(address, Path.Combine(Folder, "first"));
             });
         }
+
+        /// <summary>From the first screen on: → slides the founder out to the left and brings the next one.</summary>
+        public const string WalkScript = """
+            3 screenshot still
+            4 key right
+            20 screenshot leaving
+            240 screenshot next
+            241 quit
+            """;
 
         public string Folder { get; }
         public (int ExitCode, string Output) Content { get; }
@@ -50,7 +60,7 @@ public sealed class SkeletonScreenTests : IClassFixture<SkeletonScreenTests.Stac
         public WindowRun? FirstStart { get; private set; }
 
         /// <summary>A first start on a new folder: the language popup, Chinese tapped and confirmed, then the top scene.</summary>
-        private static WindowRun Walk(string address, string data)
+        private static WindowRun FirstStartWalk(string address, string data)
         {
             Directory.CreateDirectory(data);
             var script = Path.Combine(data, "walk.txt");
@@ -68,6 +78,23 @@ public sealed class SkeletonScreenTests : IClassFixture<SkeletonScreenTests.Stac
             var json = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(prefs))!.AsObject();
             json["lang"] = new System.Text.Json.Nodes.JsonObject { ["string"] = language };
             File.WriteAllText(prefs, json.ToJsonString());
+        }
+
+        public (int ExitCode, string Output)? Walk { get; private set; }
+
+        public PixelGrid WalkShot(string name)
+        {
+            Assert.True(Walk is { ExitCode: 0 }, $"walk: {Walk}");
+            return PixelGrid.LoadPng(Path.Combine(Folder, name + ".png"));
+        }
+
+        private (int, string) Walked(string address, string data)
+        {
+            var script = Path.Combine(Folder, "walk.txt");
+            File.WriteAllText(script, WalkScript);
+            using var window = RunningProgram.Start(BuiltPrograms.Desktop, "--server", address + "/", "--data-dir", data, "--input-script", script);
+            window.WaitForExit();
+            return (window.ExitCode, window.Output);
         }
 
         private WindowRun Window(string address, string data, string name)
@@ -126,12 +153,34 @@ public sealed class SkeletonScreenTests : IClassFixture<SkeletonScreenTests.Stac
         Assert.True(changed.Count > 2000, $"only {changed.Count} pixels differ: the texts did not change language");
         // The texts of several elements changed, not one.
         Assert.True(texts.Count(r => changed.Any(p => r.Contains(p.X, p.Y))) >= 5, "fewer than five texts changed");
-        Assert.True(outside.Count == 0, $"{outside.Count} pixels outside the texts differ, the first at {outside.FirstOrDefault()}");
+        // The creature in the meadow lives (it breathes and blinks), so a few of its pixels may differ
+        // between two runs; nothing else outside the texts may.
+        var box = outside.Count == 0 ? "" : $"x {outside.Min(p => p.X)}..{outside.Max(p => p.X)}, y {outside.Min(p => p.Y)}..{outside.Max(p => p.Y)}";
+        Assert.True(outside.Count * 50 < changed.Count, $"{outside.Count} pixels outside the texts differ ({box}), against {changed.Count} in all");
+        Assert.All(outside, p => Assert.InRange(p.Y, jp.Height * 0.2f, jp.Height * 0.8f));
         // Both show the landscape: the meadow fills the middle of the screen.
         foreach (var shot in new[] { jp, cn })
         {
             var middle = shot.In(new System.Drawing.RectangleF(0, shot.Height * 0.55f, shot.Width, shot.Height * 0.25f)).ToList();
             Assert.True(middle.Count(p => p.Color.G > p.Color.R + 30 && p.Color.G > p.Color.B + 30) > middle.Count * 0.8, "no meadow in the middle of the screen");
+        }
+    }
+
+    [Fact]
+    public void Once_loaded_a_founder_on_sale_stands_in_the_meadow_above_the_card_where_the_mascot_was()
+    {
+        foreach (var shot in new[] { Shown(_stack.Cold), Shown(_stack.Warm) })
+        {
+            int W(float f) => (int)(shot.Width * f);
+            int H(float f) => (int)(shot.Height * f);
+            // The mascot's plain sky is gone: the landscape's trees and hills fill the top half.
+            var flatSky = shot.Count(0, 0, shot.Width, H(0.5f), c => c.R == 198 && c.G == 232 && c.B == 242);
+            Assert.True(flatSky < shot.Width * H(0.5f) / 10, $"{flatSky} pixels of the start-up sky");
+            var meadow = shot.Count(0, H(0.3f), shot.Width, H(0.55f), c => c.G > c.R + 8 && c.G > c.B + 8);
+            Assert.True(meadow > shot.Width * H(0.25f) / 3, $"only {meadow} meadow pixels");
+            // The creature: a body of some colour that is not the meadow's green, in the middle above the card.
+            var creature = shot.Count(W(0.25f), H(0.3f), W(0.75f), H(0.55f), c => !(c.G > c.R + 8 && c.G > c.B + 8));
+            Assert.True(creature > 3000, $"only {creature} creature pixels above the card");
         }
     }
 
@@ -145,19 +194,20 @@ public sealed class SkeletonScreenTests : IClassFixture<SkeletonScreenTests.Stac
         Assert.Contains("\"cn\"", prefs, StringComparison.Ordinal);
         Assert.True(File.Exists(Path.Combine(_stack.Folder, "first", "popup.png")), "the popup was not shown");
 
-        // Another player, so the id differs; everything else is the Chinese top scene.
-        var fromChinese = Differing(walked, cn);
-        Assert.True(fromChinese * 4 < Differing(jp, cn), $"{fromChinese} pixels differ from the Chinese top scene");
+        // Its texts are the Chinese ones (another player, so only the id differs), not the Japanese ones.
+        var texts = TopSceneLayout.TextRects(cn.Width, cn.Height).Select(r => System.Drawing.RectangleF.Inflate(r, 6f, 6f)).ToList();
+        var fromChinese = Differing(walked, cn, texts);
+        Assert.True(fromChinese * 4 < Differing(jp, cn, texts), $"{fromChinese} text pixels differ from the Chinese top scene");
     }
 
-    private static int Differing(PixelGrid a, PixelGrid b)
+    private static int Differing(PixelGrid a, PixelGrid b, List<System.Drawing.RectangleF> within)
     {
         var count = 0;
         for (var y = 0; y < a.Height; y++)
         {
             for (var x = 0; x < a.Width; x++)
             {
-                if (Distance(a[x, y], b[x, y]) > 48)
+                if (Distance(a[x, y], b[x, y]) > 48 && within.Any(r => r.Contains(x, y)))
                     count++;
             }
         }
@@ -165,6 +215,37 @@ public sealed class SkeletonScreenTests : IClassFixture<SkeletonScreenTests.Stac
     }
 
     private static int Distance(Color a, Color b) => Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B)));
+
+    [Fact]
+    public void The_right_arrow_slides_the_founder_out_to_the_left_and_brings_the_next()
+    {
+        var still = _stack.WalkShot("still");
+        var leaving = _stack.WalkShot("leaving");
+        var next = _stack.WalkShot("next");
+        // Pixels that changed clearly in the creature's place above the card.
+        static int Changed(PixelGrid a, PixelGrid b)
+        {
+            var changed = 0;
+            for (var y = a.Height / 4; y < (int)(a.Height * 0.55f); y++)
+            {
+                for (var x = a.Width / 5; x < a.Width * 4 / 5; x++)
+                {
+                    if (Math.Abs(a[x, y].R - b[x, y].R) + Math.Abs(a[x, y].G - b[x, y].G) + Math.Abs(a[x, y].B - b[x, y].B) > 60)
+                        changed++;
+                }
+            }
+            return changed;
+        }
+
+        Assert.True(Changed(still, next) > 1500, $"the next creature changed only {Changed(still, next)} pixels");
+        // A quarter of a second after the key the founder is on its way out to the left.
+        static double MeanX(PixelGrid shot) => shot.In(System.Drawing.RectangleF.FromLTRB(shot.Width * 0.12f, shot.Height * 0.3f, shot.Width * 0.85f, shot.Height * 0.55f))
+            .Where(p => !(p.Color.G > p.Color.R + 8 && p.Color.G > p.Color.B + 8)).Select(p => (double)p.X).DefaultIfEmpty(0).Average();
+        Assert.True(MeanX(leaving) < MeanX(still) - 20, $"the creature's middle went from x {MeanX(still):0} to {MeanX(leaving):0}");
+        // The card stays as it was.
+        var band = HeaderFooterTemplates.PlayerCardBand(CanvasScale(still.Width, still.Height));
+        Assert.Equal(still.In(band).Select(p => p.Color), next.In(band).Select(p => p.Color));
+    }
 
     [Fact]
     public void The_server_and_the_windows_stop_cleanly_and_leave_nothing_running()

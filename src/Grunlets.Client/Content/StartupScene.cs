@@ -1,5 +1,6 @@
 using System.Numerics;
 using Grunlets.Client.Core;
+using Grunlets.Client.Input;
 using Grunlets.Client.Net;
 using Grunlets.Client.Scenes;
 using Grunlets.Client.Ui;
@@ -14,7 +15,7 @@ namespace Grunlets.Client.Content;
 
 /// <summary>
 /// Builds the root scene the client starts in: the managers on one long-lived object, the hidden
-/// pool holder, the 3D container with its camera, the scene canvas (scene UI area, then header
+/// pool holder, the thumbnail studio, the 3D container with the scene camera, the scene canvas (scene UI area, then header
 /// and footer), and the fade layer, which covers the start with the game's name and the download
 /// bar until the first scene fades in.
 /// </summary>
@@ -26,11 +27,8 @@ public static class StartupScene
     /// <summary>Seconds a fade takes.</summary>
     public const float FADE_SECONDS = 0.3f;
 
-    /// <summary>Where the scene camera stands and what it looks at (the creature's place is the origin).</summary>
-    public static readonly (Vector3 Position, Vector3 Target) CameraView = (new Vector3(0f, 0.36f, 1.7f), new Vector3(0f, 0.2f, 0f));
-
     /// <summary>The objects a test or the desktop wiring may want to reach.</summary>
-    public sealed record Parts(Node Root, Manager Manager, DataLoader Loader, LoadingManager Loading, Fader Fader, DownloadProgressBar Bar, Camera Camera);
+    public sealed record Parts(Node Root, Manager Manager, DataLoader Loader, LoadingManager Loading, Fader Fader, DownloadProgressBar Bar, Camera Camera, StartupCreatureStage Creatures);
 
     public static Parts Create(GameHost host)
     {
@@ -49,9 +47,14 @@ public static class StartupScene
         pool.poolRoot = poolRoot;
         pool.loader = loader;
         root.AddComponent<SoundManager>().pool = pool;
+        // Creature thumbnails for the lists, pictured off screen once per DNA and kept on disk.
+        var studio = root.CreateChild("Studio").AddComponent(new Creature.CreatureStudio { loader = loader, booths = 2 });
+        root.AddComponent(new Creature.CreatureThumbnails { studio = studio });
+        Creature.EntityTemplate.Register(loader.builtIn);
 
         var sceneTrans = host.CreateNode("Scene");
-        var camera = SceneCamera(host);
+        // The scene camera the creature scenes share, with its viewpoints.
+        var cam = CameraRig.Create(host);
         var canvas = host.UI.CreateCanvas("SceneCanvas", sortOrder: 0, match: 0.5f);
         canvas.Node.AddComponent<CanvasScaleModifier>();
         var area = UiSystem.CreateElement("SceneCanvasArea", canvas.Node);
@@ -59,25 +62,9 @@ public static class StartupScene
         var (fader, bar) = FadeLayer(host, loader);
 
         // The root's Start queues the first server calls, so it comes last, once everything it finds exists.
-        var manager = root.AddComponent(new Manager { sceneTrans = sceneTrans, sceneCanvas = canvas.Node, sceneCanvasArea = area.Node, fader = fader });
-        return new Parts(root, manager, loader, loading, fader, bar, camera);
-    }
-
-    private static Camera SceneCamera(GameHost host)
-    {
-        var node = host.CreateNode("SceneCamera");
-        node.LocalPosition = CameraView.Position;
-        var camera = node.AddComponent(new Camera
-        {
-            FieldOfViewY = 30f,
-            NearPlane = 0.05f,
-            FarPlane = 150f,
-            Background = ColorRgba.FromBytes(198, 232, 242),
-            LightDirection = Vector3.Normalize(new Vector3(-0.45f, -1f, -0.55f)),
-            Ambient = new ColorRgba(0.62f, 0.6f, 0.72f),
-        });
-        camera.LookAt(CameraView.Target);
-        return camera;
+        var manager = root.AddComponent(new Manager { sceneTrans = sceneTrans, sceneCanvas = canvas.Node, sceneCanvasArea = area.Node, fader = fader, cam = cam });
+        var creatures = host.CreateNode("StartupCreatures").AddComponent(new StartupCreatureStage { manager = manager, loader = loader });
+        return new Parts(root, manager, loader, loading, fader, bar, cam.GetComponent<Camera>()!, creatures);
     }
 
     private static (Fader, DownloadProgressBar) FadeLayer(GameHost host, DataLoader loader)

@@ -26,13 +26,9 @@ public sealed partial class LoadingManager
 
     private IEnumerator LoadMenu()
     {
-        SceneController? top = null;
-        yield return CreateScene(SceneTemplates.TOP, c => top = c);
+        // The top scene's creatures are put on its creature place by the creature stage once it is set up.
+        yield return CreateScene(SceneTemplates.TOP, _ => { });
         yield return Preload("menu");
-        if (top is TopSceneController controller)
-        {
-            yield return CreateEntity(n => controller.entityNode = n, controller.creatureStage);
-        }
     }
 
     private IEnumerator LoadScene(string template, string preloadList, bool preloadFirst)

@@ -17,9 +17,6 @@ public sealed class TopSceneController : SceneController
     /// <summary>Where the shown creature stands.</summary>
     public Node? creatureStage { get; set; }
 
-    /// <summary>The creature object made from "Game/Entity" by the loading, when there is that template.</summary>
-    public Node? entityNode { get; set; }
-
-    /// <summary>The creature on <see cref="entityNode"/>.</summary>
-    public Entity? entity => entityNode?.GetComponent<Entity>();
+    /// <summary>The creature shown on <see cref="creatureStage"/>, once it is there.</summary>
+    public Entity? entity => creatureStage?.GetComponentInChildren<Entity>();
 }

@@ -50,7 +50,7 @@ public static class SceneUiTemplates
         ui.noticeText = UiKit.Label(notice, NOTICE_EMPTY_KEY, 26f, bold: false, UiKit.Ink, TextAlignment.Left);
 
         // A speech bubble over the meadow.
-        var bubble = UiKit.Element(root.Node, "Greeting", new Vector2(0.5f, 0.29f), new Vector2(0.5f, 0.29f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(480f, 110f));
+        var bubble = UiKit.Element(root.Node, "Greeting", new Vector2(0.5f, 0.245f), new Vector2(0.5f, 0.245f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(480f, 100f));
         UiKit.Rounded(bubble, ColorRgba.White.WithAlpha(0.96f), 40, shadow: true);
         var tail = UiKit.Element(bubble.Node, "Tail", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0f, -4f), new Vector2(30f, 30f));
         tail.Node.LocalEulerAngles = new Vector3(0f, 0f, 45f);

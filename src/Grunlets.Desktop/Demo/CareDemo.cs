@@ -114,7 +114,8 @@ public sealed class CareDemo : Component
     {
         foreach (var node in Host.RootNodes.ToArray())
         {
-            if (node.Name is "Scene" or "SceneCamera" or "SceneCanvas")
+            // The top scene and its creatures too: this one is looked after up close instead.
+            if (node.Name is "Scene" or "SceneCamera" or "SceneCanvas" or "StartupCreatures" or StartupCreatureStage.TOUCH_CANVAS)
             {
                 node.SetActive(false);
             }
