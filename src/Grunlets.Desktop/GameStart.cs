@@ -16,9 +16,14 @@ public static class GameStart
         var settings = Settings(host.Services.DataFolder.Path, options, EnvironmentVariables(), ReadFile);
         Config.Setup(settings, host.Services.Store, host.Services.Device, host.Log);
         var scene = StartupScene.Create(host);
-        // The first screen counts as shown once its first creature has arrived (or there is none).
-        return new FirstScreen(() => scene.Manager.globalLoaded && scene.Creatures.settled, () => StoppedAt(host));
+        // The first screen is the top scene once it is set up (it has faded in by then) and its first
+        // creature has arrived (or there is none), or, at the very first start, the language question,
+        // which waits for the player.
+        return new FirstScreen(() => (scene.Manager.sceneController is Client.Scenes.TopSceneController { isSetUp: true } && scene.Creatures.settled) || AsksLanguage(host), () => StoppedAt(host));
     }
+
+    private static bool AsksLanguage(GameHost host) =>
+        host.FindObjectOfType<ModalManager>()?.window is PopupLanguage { firstTime: true } popup && !popup.IsDestroyed;
 
     /// <summary>
     /// The error popup the start stopped at, as one line: its title and message, and the network

@@ -38,6 +38,12 @@ public sealed class Manager : Singleton<Manager>
 
     public Node? footer { get; set; }
 
+    /// <summary>The controller of the scene on screen; set and cleared by the scene controllers.</summary>
+    public SceneController? sceneController { get; set; }
+
+    /// <summary>The full-screen fade layer.</summary>
+    public Fader? fader { get; set; }
+
     public SystemData? systemData { get; set; }
 
     public TextData? textDatas { get; set; }
@@ -85,24 +91,47 @@ public sealed class Manager : Singleton<Manager>
             .Replace(CHANGE_END, "</color>", StringComparison.Ordinal);
     }
 
-    /// <summary>The start-up GET_ALL answer is in.</summary>
+    /// <summary>The start-up GET_ALL answer is in: the language is asked for first when none was ever chosen.</summary>
     public void OnNetworkCallback(ConnectionRequest request)
     {
         _ = request;
-        if (!Config.IsLanguageSet())
+        if (!Config.IsLanguageSet() && ModalManager.Instance is { } modal)
         {
-            // The language popup comes with the full start-up chain; until then the default language is used.
-            Host.Log.Info("No language chosen yet; using " + Config.language);
+            modal.Show(PopupLanguage.TEMPLATE, null, true, false, false, true);
+            return;
         }
-        StartTask(GlobalContentStage.Run(this));
+        LoadingManager.Instance?.Load(LOADING_TYPE.GLOBAL, null);
+    }
+
+    /// <summary>Asks the header, the footer and the scene's UI to show their texts again.</summary>
+    public void ReloadText()
+    {
+        foreach (var node in new[] { header, footer, sceneCanvasArea })
+        {
+            node?.BroadcastMessage("ReloadText");
+        }
+    }
+
+    /// <summary>Asks for the start information; its answer loads the top scene (or the arrival scene).</summary>
+    public void StartGame()
+    {
+        var request = new ConnectionRequest(CONNECTION_TYPE.GET_NEW_INFO, true) { postAction = POST_ACTION_TYPE.LOADING, postParam = (int)LOADING_TYPE.MENU };
+        request.input.Add(1);
+        NetManager.Instance?.RequestConnection(request, false);
     }
 
     /// <summary>A loading of this kind has finished.</summary>
     public void OnLoadingOver(LOADING_TYPE type)
     {
-        if (type == LOADING_TYPE.GLOBAL)
+        switch (type)
         {
-            globalLoaded = true;
+            case LOADING_TYPE.GLOBAL:
+                globalLoaded = true;
+                StartGame();
+                break;
+            case LOADING_TYPE.MENU or LOADING_TYPE.SELECT or LOADING_TYPE.DETAIL or LOADING_TYPE.MATING or LOADING_TYPE.INTRO:
+                sceneController?.SetUp();
+                break;
         }
         var modal = ModalManager.Instance;
         if (modal != null)
@@ -115,6 +144,7 @@ public sealed class Manager : Singleton<Manager>
     {
         base.Start();
         Host.TargetFrameRate = FRAME_RATE;
+        Host.FindObjectOfType<LoadingManager>(includeInactive: true)?.Init();
         // A root without a connection (the creature viewer) starts no server calls.
         var net = Host.FindObjectOfType<NetManager>(includeInactive: true);
         if (net == null)

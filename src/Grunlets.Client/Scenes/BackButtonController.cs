@@ -1,4 +1,3 @@
-using System.Reflection;
 using Grunlets.Client.Content;
 using Grunlets.Client.Core;
 using Grunlets.Client.Net;
@@ -212,7 +211,7 @@ public sealed partial class BackButtonController : Singleton<BackButtonControlle
     {
         var modal = Host.FindObjectOfType<ModalManager>(includeInactive: true);
         var scene = CurrentScene();
-        if (!is_use_flag || FadeLocked() || modal is { transition: true } || scene == "INTRO" || FingerDown())
+        if (!is_use_flag || FadeLocked() || modal is { transition: true } || scene == SceneController.eScene.INTRO || FingerDown())
         {
             return;
         }
@@ -229,7 +228,7 @@ public sealed partial class BackButtonController : Singleton<BackButtonControlle
             return;
         }
 
-        if (scene != null && scene != "MENU" && scene != "TOP")
+        if (scene is { } loaded && loaded != SceneController.eScene.TOP && loaded != SceneController.eScene.NONE)
         {
             modal.transition = true;
             modal.ExecuteButton(BUTTON_ACTION.GO_TO_TOP);
@@ -341,11 +340,6 @@ public sealed partial class BackButtonController : Singleton<BackButtonControlle
         return false;
     }
 
-    /// <summary>The loaded scene's name as the loading sequencer reports it, or null when it reports none.</summary>
-    private string? CurrentScene()
-    {
-        var loading = Host.FindObjectOfType<LoadingManager>(includeInactive: true);
-        var property = loading?.GetType().GetProperty("currentScene", BindingFlags.Public | BindingFlags.Instance);
-        return property?.GetValue(loading)?.ToString();
-    }
+    /// <summary>The loaded scene, or null while none is (the start-up screen counts as the top).</summary>
+    private SceneController.eScene? CurrentScene() => Host.FindObjectOfType<SceneController>()?.scene;
 }

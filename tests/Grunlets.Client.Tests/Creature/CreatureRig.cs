@@ -37,6 +37,8 @@ public sealed class CreatureRig : IDisposable
         Root = Host.CreateNode("Root");
         Loader = Root.AddComponent(new DataLoader { RELEASE = false });
         Root.AddComponent<LoadingManager>();
+        // As on the game's root: the creatures' scripts and animations play their sounds through it.
+        Root.AddComponent<SoundManager>();
         Assert.True(LocalContent.Register(Loader.builtIn, f => Packages.Value.GetValueOrDefault(f), Log, t => t != ASSET_TYPE.SOUND));
         EntityTemplate.Register(Loader.builtIn);
         Finish(Loader.StartTask(Loader.LoadPackages(false)));

@@ -112,6 +112,17 @@ public sealed class PopupKit
         return new PopupFrame(root, background, dim, panel, title, band);
     }
 
+    /// <summary>A window that builds its own look when it opens: a stretched root with the window component on it.</summary>
+    public static Node Plain<T>(GameHost host, Node? parent, string name)
+        where T : ModalWindow, new()
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        var rect = UiSystem.CreateElement(name, parent ?? host.CreateNode(name + "Holder"));
+        rect.Stretch();
+        rect.Node.AddComponent<T>();
+        return rect.Node;
+    }
+
     /// <summary>The open (0) and close (1) sequences over tween group 0 of <paramref name="root"/>, reporting to the window.</summary>
     public static void AddMotions(Node root)
     {
