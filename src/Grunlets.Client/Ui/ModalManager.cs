@@ -372,15 +372,15 @@ public sealed partial class ModalManager : Singleton<ModalManager>
         }
 
         var frame = kit.Frame(root, Template.LastPart(template), new System.Numerics.Vector2(PopupStyle.PANEL_WIDTH, 420), headline: false);
-        frame.Title.Content = UiText.Show(Host, "Popup_NotReady_Title");
         var note = PopupKit.Label(frame.Panel.Node, "Message", 30, bold: false, PopupStyle.Ink);
         note.Wrap = true;
-        note.Content = UiText.Show(Host, "Popup_NotReady_Desc");
         PopupKit.Place(note.RectTransform, 130, 120, PopupStyle.PANEL_WIDTH - 90);
         var close = kit.Button(frame.Panel.Node, "CloseButton", 0, 40, 340, primary: true);
         close.action = BUTTON_ACTION.CLOSE_WINDOW;
         close.labelText = "Popup_Key_CLOSE";
-        frame.Root.AddComponent(new ModalWindow { background = frame.Background, dim = frame.Dim });
+        var w = frame.Root.AddComponent(new ModalWindow { background = frame.Background, dim = frame.Dim });
+        w.SetText("Popup_NotReady_Title", frame.Title);
+        w.SetText("Popup_NotReady_Desc", note);
         var stand = frame.Root;
         return stand;
     }

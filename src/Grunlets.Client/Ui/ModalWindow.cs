@@ -143,6 +143,11 @@ public class ModalWindow : Component
         ArgumentNullException.ThrowIfNull(element);
         element.Language = UiText.Language;
         element.Content = UiText.Show(Host, key ?? "");
+        if (!Core.Config.ALPHABET && element.Content.Contains(' ', StringComparison.Ordinal))
+        {
+            // Japanese and Chinese mark where a line may break with spaces, which are not shown.
+            StartTask(LineBreaks.Run(element));
+        }
     }
 
     /// <summary>Starts sequence <paramref name="idx"/> on every sequencer of the window.</summary>
