@@ -84,6 +84,7 @@ public static class DesktopApp
             }
             start ??= options.IsPictureCommand ? Creatures.PictureCommands.Start
                 : options.Creature != null ? Creatures.CreatureViewer.Start
+                : options.PopupDemo ? StartPopupDemo
                 : options.UiDemo ? StartDemo : options.CareDemo ? Demo.CareDemo.Start : options.Placeholder ? StartPlaceholder : GameStart.Start;
             return RunLoop(window, services, options, start, errors, programStart);
         }
@@ -97,6 +98,12 @@ public static class DesktopApp
     private static FirstScreen StartDemo(GameHost host, DesktopOptions options)
     {
         Demo.WidgetDemo.Start(host);
+        return FirstScreen.Shown;
+    }
+
+    private static FirstScreen StartPopupDemo(GameHost host, DesktopOptions options)
+    {
+        Demo.PopupDemo.Start(host, options);
         return FirstScreen.Shown;
     }
 

@@ -74,7 +74,8 @@ public sealed class RaylibInput : IInputSource
             Raylib_cs.Raylib.IsMouseButtonPressed(MouseButton.Left),
             Raylib_cs.Raylib.IsMouseButtonReleased(MouseButton.Left),
             Raylib_cs.Raylib.GetMouseWheelMoveV(),
-            Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.Escape),
+            // The mouse's back (side) button is a back key too, as browsers and file managers take it.
+            Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib_cs.Raylib.IsMouseButtonPressed(MouseButton.Side) || Raylib_cs.Raylib.IsMouseButtonPressed(MouseButton.Back),
             Raylib_cs.Raylib.WindowShouldClose())
         {
             Keys = _keys.Count == 0 ? [] : [.. _keys],

@@ -20,7 +20,7 @@ public sealed class WidgetDemoWalkTests : IClassFixture<WidgetDemoWalkTests.Walk
         _walk = walk;
     }
 
-    public sealed class Walk : IDisposable
+    public sealed class Walk : ScriptedWalk
     {
         public const string Script = """
             # The widget demo, step by step (canvas units).
@@ -40,27 +40,9 @@ public sealed class WidgetDemoWalkTests : IClassFixture<WidgetDemoWalkTests.Walk
             """;
 
         public Walk()
+            : base("--ui-demo", Script)
         {
-            Folder = Path.Combine(Path.GetTempPath(), "grunlets-walk-" + Guid.NewGuid().ToString("N"));
-            Directory.CreateDirectory(Folder);
-            var script = Path.Combine(Folder, "walk.txt");
-            File.WriteAllText(script, Script);
-            Result = DesktopProcess.Run(["--ui-demo", "--input-script", script, "--data-dir", Path.Combine(Folder, "data")]);
         }
-
-        public string Folder { get; }
-
-        public DesktopProcess.Result Result { get; }
-
-        public PixelGrid Shot(string name)
-        {
-            Assert.True(Result.ExitCode == 0, $"exit {Result.ExitCode}: {Result.Errors}");
-            var path = Path.Combine(Folder, name + ".png");
-            Assert.True(File.Exists(path), $"no screenshot {name}");
-            return PixelGrid.LoadPng(path);
-        }
-
-        public void Dispose() => Directory.Delete(Folder, recursive: true);
     }
 
     private static RectangleF Canvas(float left, float top, float right, float bottom) =>

@@ -1,24 +1,20 @@
-using Grunlets.Engine.Scene;
-using Grunlets.Engine.UI;
+using Grunlets.Client.Ui.Params;
 
 namespace Grunlets.Client.Content;
 
-/// <summary>A plain fill bar for the data loader's download progress.</summary>
-public sealed class DownloadProgressBar : Component, IDownloadProgress
+/// <summary>
+/// The data loader's download progress (0..1) as an animated parameter: a <see cref="ParamUpdater"/>
+/// of type DOWNLOAD shows it as the start-up screen's progress bar. A reset empties it at once.
+/// </summary>
+public sealed class DownloadProgressBar : ParamAttribute, IDownloadProgress
 {
-    /// <summary>The image whose fill shows the fraction.</summary>
-    public Image? fill { get; set; }
-
-    public float value { get; private set; }
-
-    public void Set(float val)
+    public DownloadProgressBar()
     {
-        value = Math.Clamp(val, 0f, 1f);
-        if (fill != null)
-        {
-            fill.FillAmount = value;
-        }
+        timerMax = 0.25f;
     }
 
-    public void Reset() => Set(0f);
+    /// <summary>The fraction shown now.</summary>
+    public float value => display;
+
+    public override void Set(float val) => base.Set(Math.Clamp(val, 0f, 1f));
 }

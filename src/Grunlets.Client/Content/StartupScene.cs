@@ -4,6 +4,7 @@ using Grunlets.Client.Input;
 using Grunlets.Client.Net;
 using Grunlets.Client.Scenes;
 using Grunlets.Client.Ui;
+using Grunlets.Client.Ui.Params;
 using Grunlets.Common.Content;
 using Grunlets.Engine.Hosting;
 using Grunlets.Engine.Rendering;
@@ -41,6 +42,8 @@ public static class StartupScene
         SceneTemplates.Register(loader.builtIn);
         HeaderFooterTemplates.Register(loader.builtIn);
         root.AddComponent<ModalManager>();
+        root.AddComponent<BackButtonController>();
+        root.AddComponent<TutorialManager>();
         var pool = root.AddComponent<TemplatePool>();
         var poolRoot = root.CreateChild("Pool");
         poolRoot.SetActive(false);
@@ -104,7 +107,8 @@ public static class StartupScene
         var fill = UiSystem.CreateElement("Fill", indicator.Node);
         fill.Stretch();
         var fillImage = fill.Node.AddComponent(new Image { Color = UiKit.Pink, FillAmount = 0f, FillMethod = FillMethod.Horizontal, RaycastTarget = false });
-        var bar = indicator.Node.AddComponent(new DownloadProgressBar { fill = fillImage });
+        var bar = indicator.Node.AddComponent(new DownloadProgressBar());
+        indicator.Node.AddComponent(new ParamUpdater { type = ParamUpdater.PARAMETER_TYPE.DOWNLOAD, parameter = bar, sprite = fillImage });
         indicator.Node.SetActive(false);
         loader.downloadingIcon = indicator.Node;
         loader.downloadingProgress = bar;

@@ -33,6 +33,20 @@ public abstract class Singleton<T> : Component
         }
     }
 
+    /// <summary>The manager, or null without a warning: for callers to whom the manager is optional (sounds, texts).</summary>
+    public static T? Current
+    {
+        get
+        {
+            if (_instance is not { IsDestroyed: false })
+            {
+                _instance = SingletonScene.Host?.FindObjectOfType<T>(includeInactive: true);
+            }
+
+            return _instance;
+        }
+    }
+
     protected override void Awake()
     {
         base.Awake();

@@ -17,7 +17,7 @@ public sealed class AnimationUtils : Component
 
     public void Shake(float power) => parent?.Shake(power);
 
-    public void PlaySound(string se) => SoundManager.Instance?.PlaySound(se);
+    public void PlaySound(string se) => SoundManager.Current?.PlaySound(se);
 
     public void Eat()
     {

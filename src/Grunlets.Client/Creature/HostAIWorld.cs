@@ -38,7 +38,7 @@ public sealed class HostAIWorld : IAIWorld
 
     public int RandomBelow(int maxExclusive) => _host.Random.Range(0, Math.Max(1, maxExclusive));
 
-    public void PlaySound(string name) => SoundManager.Instance?.PlaySound(name);
+    public void PlaySound(string name) => SoundManager.Current?.PlaySound(name);
 
     public void Log(string line) => _host.Log.Info(line);
 

@@ -14,6 +14,7 @@ public sealed class LinearBlur
     private float _sumG;
     private float _sumB;
     private byte[] _source = [];
+    private byte[] _scratch = [];
 
     public int width { get; private set; }
 
@@ -37,6 +38,74 @@ public sealed class LinearBlur
         }
 
         return image;
+    }
+
+    /// <summary>
+    /// The same blur on a picture read back from the screen, in place and without garbage: the
+    /// passes run over integer sums into a scratch buffer kept between calls.
+    /// </summary>
+    public PixelImage Blur(PixelImage image, int radius, int iterations)
+    {
+        ArgumentNullException.ThrowIfNull(image);
+        radius = Math.Max(0, radius);
+        windowSize = (2 * radius) + 1;
+        width = image.Width;
+        height = image.Height;
+        if (iterations < 1)
+        {
+            return image;
+        }
+
+        if (_scratch.Length != image.Pixels.Length)
+        {
+            _scratch = new byte[image.Pixels.Length];
+        }
+
+        for (var i = 0; i < iterations; i++)
+        {
+            Pass(image.Pixels, _scratch, width, height, radius, 4, width * 4);
+            Pass(_scratch, image.Pixels, height, width, radius, width * 4, 4);
+        }
+
+        image.Touch();
+        return image;
+    }
+
+    // One box pass over `lines` lines of `length` pixels; `step` moves along a line, `lineStep` to the next line.
+    private static void Pass(byte[] from, byte[] to, int length, int lines, int radius, int step, int lineStep)
+    {
+        var window = (2 * radius) + 1;
+        var last = length - 1;
+        for (var line = 0; line < lines; line++)
+        {
+            var start = line * lineStep;
+            int r = 0, g = 0, b = 0;
+            for (var k = -radius; k <= radius; k++)
+            {
+                var at = start + (Math.Clamp(k, 0, last) * step);
+                r += from[at];
+                g += from[at + 1];
+                b += from[at + 2];
+            }
+
+            for (var i = 0; i < length; i++)
+            {
+                if (i > 0)
+                {
+                    var gone = start + (Math.Clamp(i - radius - 1, 0, last) * step);
+                    var come = start + (Math.Clamp(i + radius, 0, last) * step);
+                    r += from[come] - from[gone];
+                    g += from[come + 1] - from[gone + 1];
+                    b += from[come + 2] - from[gone + 2];
+                }
+
+                var o = start + (i * step);
+                to[o] = (byte)((r + (window / 2)) / window);
+                to[o + 1] = (byte)((g + (window / 2)) / window);
+                to[o + 2] = (byte)((b + (window / 2)) / window);
+                to[o + 3] = 255;
+            }
+        }
     }
 
     /// <summary>One pass along the rows (<paramref name="horizontal"/>) or the columns, into a new texture of the same size.</summary>

@@ -1,4 +1,6 @@
 using Grunlets.Client.Core;
+using Grunlets.Client.Ui.Popups;
+using Grunlets.Engine.Scene;
 
 namespace Grunlets.Client.Ui;
 
@@ -50,5 +52,17 @@ public sealed class WebViewWindow : ModalWindow
 
         m.delayedAction = Action;
         m.Hide();
+    }
+
+    /// <summary>Builds the document window under <paramref name="parent"/>: a tall panel with a close button.</summary>
+    public static Node Build(PopupKit kit, Node? parent)
+    {
+        ArgumentNullException.ThrowIfNull(kit);
+        var frame = kit.Frame(parent, Content.Template.LastPart(TEMPLATE), new System.Numerics.Vector2(680, 1100), headline: false);
+        var close = kit.Button(frame.Panel.Node, "CloseButton", 0, 40, 340, primary: false);
+        close.action = BUTTON_ACTION.CLOSE_WINDOW;
+        close.labelText = "Popup_Key_CLOSE";
+        frame.Root.AddComponent(new WebViewWindow { background = frame.Background, dim = frame.Dim });
+        return frame.Root;
     }
 }

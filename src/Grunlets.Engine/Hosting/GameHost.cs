@@ -204,13 +204,28 @@ public class GameHost : IDisposable
     {
         ArgumentNullException.ThrowIfNull(target);
         var graphics = Graphics;
+        if (target.Width == graphics.Width && target.Height == graphics.Height)
+        {
+            // The screen's own size: drawn straight in, so nothing is blended a second time.
+            DrawScreen(graphics, target);
+            return;
+        }
+
         if (_screenCapture == null || _screenCapture.Width != graphics.Width || _screenCapture.Height != graphics.Height)
         {
             _screenCapture?.Release();
             _screenCapture = new RenderTarget(graphics.Width, graphics.Height);
         }
 
-        graphics.BeginTarget(_screenCapture.Acquire(graphics), ColorRgba.Black);
+        DrawScreen(graphics, _screenCapture);
+        graphics.BeginTarget(target.Acquire(graphics), ColorRgba.Black);
+        graphics.DrawImage(_screenCapture.Color, new System.Drawing.RectangleF(0, 0, target.Width, target.Height), new System.Drawing.RectangleF(0, 0, 1, 1), ColorRgba.White);
+        graphics.EndTarget();
+    }
+
+    private void DrawScreen(IGraphics graphics, RenderTarget into)
+    {
+        graphics.BeginTarget(into.Acquire(graphics), ColorRgba.Black);
         try
         {
             Rendering.DrawWorld(graphics, Resources, Log);
@@ -223,10 +238,6 @@ public class GameHost : IDisposable
         {
             graphics.EndTarget();
         }
-
-        graphics.BeginTarget(target.Acquire(graphics), ColorRgba.Black);
-        graphics.DrawImage(_screenCapture.Color, new System.Drawing.RectangleF(0, 0, target.Width, target.Height), new System.Drawing.RectangleF(0, 0, 1, 1), ColorRgba.White);
-        graphics.EndTarget();
     }
 
     /// <summary>Destroys every node (OnDestroy runs) and saves the store.</summary>
@@ -298,7 +309,8 @@ public class GameHost : IDisposable
     {
         var boundary = Graphics as IFrameBoundary;
         boundary?.BeginFrame();
-        Rendering.DrawWorld(Graphics, Resources, Log);
+        Rendering.DrawWorld(Graphics, Resources, Log, onscreen: !_ui.IsValueCreated || _ui.Value.CoverSortOrder == null);
+
         if (_ui.IsValueCreated)
         {
             _ui.Value.Draw(Graphics);

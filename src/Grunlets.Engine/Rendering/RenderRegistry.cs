@@ -30,7 +30,7 @@ public sealed class RenderRegistry
 
     public int RendererCount => Renderers.Count;
 
-    internal void DrawWorld(IGraphics graphics, RenderResources resources, ILog log)
+    internal void DrawWorld(IGraphics graphics, RenderResources resources, ILog log, bool onscreen = true)
     {
         if (Cameras.Count == 0)
         {
@@ -46,6 +46,12 @@ public sealed class RenderRegistry
         var keepsStill = graphics.KeepsStillLayers;
         foreach (var camera in Cameras)
         {
+            // Covered by an opaque picture, the screen needs only the cameras that draw into targets.
+            if (!onscreen && camera.TargetTexture == null)
+            {
+                continue;
+            }
+
             var view = camera.View;
             graphics.BeginWorld(view);
             Sort(camera, keepsStill);

@@ -33,6 +33,8 @@ public static class UiShapes
                 var coverage = Math.Clamp(0.5f - (distance / soft), 0f, 1f);
                 if (soft > 1f)
                 {
+                    // A shadow fades out completely by the texture's edge (the outline), so no hard rim shows.
+                    coverage = Math.Clamp(-distance / soft, 0f, 1f);
                     coverage = coverage * coverage * (3f - (2f * coverage));
                 }
 

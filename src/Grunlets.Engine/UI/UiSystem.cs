@@ -279,6 +279,14 @@ public sealed class UiSystem
         }
     }
 
+    /// <summary>
+    /// Set while an opaque picture covers the whole screen from the canvas of this sort order up
+    /// (a popup's backdrop): the world and the screen canvases below it are then not drawn to the
+    /// screen, which shows the same picture for less. Off-screen canvases and
+    /// <see cref="Hosting.GameHost.RenderScreenInto"/> still draw everything.
+    /// </summary>
+    public int? CoverSortOrder { get; set; }
+
     internal void Draw(IGraphics graphics)
     {
         if (_canvases.Count == 0)
@@ -290,7 +298,9 @@ public sealed class UiSystem
         SortCanvases();
         for (var i = 0; i < _canvases.Count; i++)
         {
-            DrawCanvas(_canvases[i], graphics, offscreen: true, onscreen: true);
+            var canvas = _canvases[i];
+            var covered = CoverSortOrder is { } cover && canvas.TargetTexture == null && canvas.SortOrder < cover;
+            DrawCanvas(canvas, graphics, offscreen: true, onscreen: !covered);
         }
     }
 

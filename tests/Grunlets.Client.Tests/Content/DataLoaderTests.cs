@@ -60,7 +60,7 @@ public sealed partial class DataLoaderTests : IDisposable
         {
             var shown = Assert.IsType<GenericPopup>(Assert.Single(content.Modal.stack));
             Assert.Equal(("エラー", "クリティカルエラーが発生しました。", "閉じる", BUTTON_ACTION.CLOSE_APPLICATION),
-                (shown.title, shown.message, shown.rightButton.label, shown.rightButton.actionOnHide));
+                (shown.title, shown.message, shown.rightButton.labelText, shown.rightButton.actionOnHide));
             Assert.True(shown.error);
             Assert.False(shown.leftButton.shown);
             Assert.True(task.IsRunning, "the loader waits for ever behind the popup");

@@ -112,7 +112,7 @@ public sealed class StartupSkeletonTests : IDisposable
 
         var popup = Assert.IsType<GenericPopup>(Assert.Single(run.Modal.stack));
         Assert.Equal((Config.CRITICAL_ERROR_TITLE, Config.CRITICAL_ERROR_BUTTON, BUTTON_ACTION.CLOSE_APPLICATION),
-            (popup.title, popup.rightButton.label, popup.rightButton.actionOnHide));
+            (popup.title, popup.rightButton.labelText, popup.rightButton.actionOnHide));
         // The fixed message, and under it a line naming the setting.
         Assert.Equal(Config.CRITICAL_ERROR_MESSAGE + "\n" + GlobalContentStage.DNA_FORMAT_DETAIL, popup.message);
         Assert.Contains("DnaFormat", GlobalContentStage.DNA_FORMAT_DETAIL, StringComparison.Ordinal);

@@ -64,7 +64,7 @@ public sealed class AccountTests : IDisposable
         Assert.Empty(r.Probe.calls);
         Assert.Equal(BUTTON_ACTION.RETRY_CONNECTION, r.Popup!.rightButton.actionOnHide);
 
-        r.Popup.Press(r.Popup.rightButton);
+        r.Press(r.Popup, r.Popup.rightButton);
         r.Settle();
         Assert.Equal(Answers.UID, File.ReadAllText(AccountPath));
         Assert.Single(r.Probe.calls);
@@ -134,7 +134,7 @@ public sealed class AccountTests : IDisposable
         Assert.Equal(BUTTON_ACTION.RETRY_CONNECTION, r.Popup!.rightButton.actionOnHide);
 
         Directory.Delete(AccountPath + ".tmp");
-        r.Popup.Press(r.Popup.rightButton);
+        r.Press(r.Popup, r.Popup.rightButton);
         r.Settle();
         Assert.Equal(["app/init", "app/session"], r.Server.Paths);
         Assert.Equal(Answers.UID, r.Server.Arrivals[1].Fields["uid"]);

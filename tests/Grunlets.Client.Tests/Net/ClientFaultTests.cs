@@ -41,11 +41,11 @@ public sealed class ClientFaultTests
         Assert.DoesNotContain(r.Log.Entries, e => e.Message.Contains("secret", StringComparison.Ordinal));
         Assert.Empty(BinaryPacker.fields); // nothing of it leaks into the next request
         var popup = r.Popup!;
-        Assert.Equal(("Popup_Key_CLOSE", BUTTON_ACTION.NONE), (popup.rightButton.label, popup.rightButton.actionOnHide));
+        Assert.Equal(("Popup_Key_CLOSE", BUTTON_ACTION.NONE), (popup.rightButton.labelText, popup.rightButton.actionOnHide));
         Assert.False(popup.leftButton.shown);
 
         // Closing it gives the request up; the next one runs.
-        popup.Press(popup.rightButton);
+        r.Press(popup, popup.rightButton);
         r.Settle();
         Assert.Equal(["app/get_all"], r.Server.Paths);
         Assert.Equal(CONNECTION_TYPE.GET_ALL, Assert.Single(r.Probe.calls).type);
@@ -76,7 +76,7 @@ public sealed class ClientFaultTests
         Assert.Equal(NETWORK_ERROR_CODE.RETRY, r.Net.error!.code);
         var popup = r.Popup!;
         Assert.Equal(BUTTON_ACTION.RETRY_CONNECTION, popup.rightButton.actionOnHide);
-        popup.Press(popup.rightButton);
+        r.Press(popup, popup.rightButton);
         r.Settle();
         Assert.Single(r.Probe.calls);
     }

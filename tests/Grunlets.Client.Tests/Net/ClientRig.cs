@@ -104,6 +104,14 @@ public sealed class ClientRig : IDisposable
         }
     }
 
+    /// <summary>A player's tap on a popup's button: once the popup has opened, then until it has closed.</summary>
+    public void Press(GenericPopup popup, Client.Ui.Widgets.GenericButton button)
+    {
+        Pump(() => !Modal.transition);
+        popup.Press(button);
+        Pump(() => !Modal.stack.Contains(popup));
+    }
+
     /// <summary>Runs until the queue is empty or stands blocked after a failure.</summary>
     public void Settle() => Pump(() => !Net.running && (Net.connectionBuffer.Count == 0 || !Net.connectionAvailable));
 

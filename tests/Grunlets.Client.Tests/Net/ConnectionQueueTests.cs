@@ -49,7 +49,7 @@ public sealed class ConnectionQueueTests
         r.Settle();
 
         var popup = r.Popup!;
-        Assert.Equal(("Popup_Key_RETRY", BUTTON_ACTION.RETRY_CONNECTION), (popup.rightButton.label, popup.rightButton.actionOnHide));
+        Assert.Equal(("Popup_Key_RETRY", BUTTON_ACTION.RETRY_CONNECTION), (popup.rightButton.labelText, popup.rightButton.actionOnHide));
         Assert.False(popup.leftButton.shown);
         var shown = popup.Node.GetComponentsInChildren<Grunlets.Engine.UI.Text>().Where(t => t.Node.ActiveInHierarchy).Select(t => t.Content).ToList();
         Assert.Equal(["Popup_Network_Error_Title", "Popup_Network_Error_Desc", "Retry"], shown);
@@ -68,6 +68,8 @@ public sealed class ConnectionQueueTests
     // A real tap on the button's element, through the engine's pointer events.
     private static void Tap(ClientRig r, Grunlets.Engine.Scene.Node button)
     {
+        // The player taps once the popup has opened; its action runs once it has closed.
+        r.Pump(() => !r.Modal.transition);
         var centre = button.RectTransform!.ScreenRect;
         var p = new System.Numerics.Vector2(centre.X + (centre.Width / 2), centre.Y + (centre.Height / 2));
         r.Host.HeadlessInput.MoveTo(p);
@@ -75,6 +77,7 @@ public sealed class ConnectionQueueTests
         r.Host.RunFrame();
         r.Host.HeadlessInput.Release();
         r.Host.RunFrame();
+        r.Pump(() => r.Modal.GetWindowsCount() == 0);
     }
 
     [Fact]
@@ -131,12 +134,12 @@ public sealed class ConnectionQueueTests
         var popup = r.Popup!;
         Assert.Equal(
             textsLoaded ? ("Popup_Network_Error_Title", "Popup_Network_Error_Desc", "Popup_Key_CLOSE") : ("通信エラー", "通信エラーが発生いたしました。", "閉じる"),
-            (popup.title, popup.message, popup.rightButton.label));
+            (popup.title, popup.message, popup.rightButton.labelText));
         Assert.Equal(BUTTON_ACTION.CLOSE_APPLICATION, popup.rightButton.actionOnHide);
         Assert.Null(r.Net.error); // maintenance and outdated clients record no error
         Assert.Single(r.Server.Arrivals); // the queue waits for the game to close
 
-        popup.Press(popup.rightButton);
+        r.Press(popup, popup.rightButton);
         r.Host.RunFrames(2);
         Assert.True(r.Services.Application.QuitRequested);
     }
@@ -240,10 +243,10 @@ public sealed class ConnectionQueueTests
         r.Settle();
 
         var popup = r.Popup!;
-        Assert.Equal(("Popup_Key_CLOSE", "Popup_Key_RETRY"), (popup.leftButton.label, popup.rightButton.label));
+        Assert.Equal(("Popup_Key_CLOSE", "Popup_Key_RETRY"), (popup.leftButton.labelText, popup.rightButton.labelText));
 
         // Closing instead of retrying gives the request up, so later requests still run.
-        popup.Press(popup.leftButton);
+        r.Press(popup, popup.leftButton);
         r.Host.RunFrames(2);
         Assert.Empty(r.Net.connectionBuffer);
         r.Server.Script = Answers.Ok;
@@ -262,7 +265,7 @@ public sealed class ConnectionQueueTests
         Assert.Equal(BUTTON_ACTION.NONE, r.Popup!.rightButton.actionOnHide);
         Assert.Equal(2, r.Net.connectionBuffer.Count);
 
-        r.Popup!.Press(r.Popup.rightButton);
+        r.Press(r.Popup!, r.Popup!.rightButton);
         r.Settle();
         Assert.Equal(CONNECTION_TYPE.GET_ALL, Assert.Single(r.Probe.calls).type);
 
@@ -314,7 +317,7 @@ public sealed class ConnectionQueueTests
         r.Settle();
 
         Assert.Equal(("通信エラー", "通信エラーが発生いたしました。", "閉じる", BUTTON_ACTION.CLOSE_APPLICATION),
-            (r.Popup!.title, r.Popup.message, r.Popup.rightButton.label, r.Popup.rightButton.actionOnHide));
+            (r.Popup!.title, r.Popup.message, r.Popup.rightButton.labelText, r.Popup.rightButton.actionOnHide));
     }
 
     [Fact]
