@@ -44,6 +44,8 @@ public static class StartupScene
         root.AddComponent<ModalManager>();
         root.AddComponent<BackButtonController>();
         root.AddComponent<TutorialManager>();
+        // The wallet's managers live as long as the root; its tracker shows sent transactions above the scenes.
+        Wallet.WalletScene.AddTo(root);
         var pool = root.AddComponent<TemplatePool>();
         var poolRoot = root.CreateChild("Pool");
         poolRoot.SetActive(false);
