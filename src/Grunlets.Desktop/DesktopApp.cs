@@ -133,7 +133,8 @@ public static class DesktopApp
         // A scripted run takes its input from the script alone, so a stray mouse cannot change it.
         var scripted = script != null ? new HeadlessInput() : null;
         using var host = new GameHost(services, graphics, scripted ?? (IInputSource)window.Input, manualClock ?? (IClock)new SystemClock());
-        // The script plays on the first screen: its frames count from the first one that shows it.
+        // The script plays on the first screen: its frames and seconds count from the first one that shows it;
+        // its `wait ready` waits for the scene's own readiness again (a creature swapped in, say).
         InputScriptPlayer? player = null;
         // Frame-time figures in the log every 10 s, the overlay on F3.
         _ = new Engine.Diagnostics.FrameStats(host);
@@ -168,7 +169,7 @@ public static class DesktopApp
             }
             // A start stopped at an error popup gets the script too, so that it can still take its pictures and quit.
             if (script != null && player == null && (readyFrame >= 0 || first.Failure() != null))
-                player = new InputScriptPlayer(host, script, scripted!, Path.GetDirectoryName(Path.GetFullPath(options.InputScript!))!);
+                player = new InputScriptPlayer(host, script, scripted!, Path.GetDirectoryName(Path.GetFullPath(options.InputScript!))!, first.Ready);
             var shown = readyFrame >= 0 && frame == readyFrame + ReadySettleFrames;
             // A start stopped at an error popup waits for a player who is not there: give up at once,
             // after the frames that lay out what the popup says.

@@ -18,8 +18,11 @@ public static class GameStart
         var scene = StartupScene.Create(host);
         // The first screen is the top scene once it is set up (it has faded in by then) and its first
         // creature has arrived (or there is none), or, at the very first start, the language question,
-        // which waits for the player.
-        return new FirstScreen(() => (scene.Manager.sceneController is Client.Scenes.TopSceneController { isSetUp: true } && scene.Creatures.settled) || AsksLanguage(host), () => StoppedAt(host));
+        // which waits for the player. A creature swapped in later makes it unready until it has
+        // arrived (what an input script's `wait ready` waits for).
+        return new FirstScreen(
+            () => (scene.Manager.sceneController is Client.Scenes.TopSceneController { isSetUp: true } && scene.Creatures.settled && scene.Creatures.stage is not { ready: false }) || AsksLanguage(host),
+            () => StoppedAt(host));
     }
 
     private static bool AsksLanguage(GameHost host) =>

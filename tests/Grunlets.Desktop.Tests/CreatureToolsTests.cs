@@ -29,18 +29,21 @@ public sealed class CreatureToolsTests : IClassFixture<CreatureToolsTests.Runs>
 
         public static readonly string BlueCreature = CreatureDna.Compose(new Dictionary<GENE_TYPE, int> { [GENE_TYPE.BODY_COLOR] = 11 }, Format());
 
+        // Times count from the first frame the creature stands there and are game seconds, the clock
+        // the camera and the slides run on; the load of the next creature is waited for, not timed.
         public const string Walk = """
             # The viewer: home, near, far, then the next creature (canvas units).
-            1.5s screenshot home
-            1.6s key up
-            2.5s screenshot near
-            2.6s key down
-            3.5s screenshot far
-            3.6s key home
-            3.7s key right
-            3.85s screenshot leaving
-            6s screenshot swapped
-            6.1s quit
+            0.2s screenshot home
+            0.3s key up
+            1.2s screenshot near
+            1.3s key down
+            2.2s screenshot far
+            2.3s key home
+            2.4s key right
+            2.55s screenshot leaving
+            2.6s wait ready          # the next creature is put together and has slid in
+            3s screenshot swapped
+            3.1s quit
             """;
 
         public Runs()

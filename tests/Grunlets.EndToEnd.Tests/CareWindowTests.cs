@@ -42,7 +42,8 @@ public sealed class CareWindowTests : IClassFixture<CareWindowTests.Walk>
             43 up
             60 screenshot spun
             200 tap 225 1200          # feed
-            203 screenshot flight1    # the food on its way, once its model is in
+            202 wait ready            # the food's model is in and it has set off
+            203 screenshot flight1    # the food on its way
             205 screenshot flight2
             207 screenshot flight3
             209 screenshot flight4
@@ -51,6 +52,7 @@ public sealed class CareWindowTests : IClassFixture<CareWindowTests.Walk>
             215 screenshot flight7
             300 screenshot fed
             301 tap 525 1200          # done: the experience goes to the server
+            303 wait ready            # the server has answered
             400 screenshot saved
             401 quit
             """;

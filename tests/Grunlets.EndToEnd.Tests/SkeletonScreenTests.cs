@@ -47,8 +47,9 @@ public sealed class SkeletonScreenTests : IClassFixture<SkeletonScreenTests.Stac
             3 screenshot still
             4 key right
             20 screenshot leaving
-            240 screenshot next
-            241 quit
+            21 wait ready             # the next one is put together and has slid in
+            40 screenshot next
+            41 quit
             """;
 
         public string Folder { get; }

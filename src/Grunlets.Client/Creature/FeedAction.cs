@@ -5,6 +5,7 @@ using Grunlets.Client.Content;
 using Grunlets.Client.Scenes;
 using Grunlets.Common.Content;
 using Grunlets.Engine.Scene;
+using Grunlets.Engine.Tasks;
 using Grunlets.Engine.Tweening;
 using Grunlets.Engine.UI;
 
@@ -25,6 +26,10 @@ public sealed class FeedAction : Component
     public const float UNEATEN_LIFETIME = 4f;
 
     private float _foodAge;
+    private FrameTask? _serving;
+
+    /// <summary>A feeding waits for the food's model; the flight starts once it is in.</summary>
+    public bool serving => _serving is { IsRunning: true };
 
     /// <summary>The food object currently shown, or none.</summary>
     public static Node? food { get; set; }
@@ -105,7 +110,7 @@ public sealed class FeedAction : Component
 
         mind.Feed();
         e.Interact(INTERACTION_TYPE.FEED);
-        StartTask(_serve(e));
+        _serving = StartTask(_serve(e));
         UpdateButton();
     }
 

@@ -42,7 +42,8 @@ public sealed class CareDemo : Component
         ArgumentNullException.ThrowIfNull(host);
         var game = GameStart.Start(host, options);
         var demo = host.CreateNode("CareDemo").AddComponent<CareDemo>();
-        return new FirstScreen(() => demo.ready, game.Failure);
+        // Unready again while the food's model loads or a server call is out (what `wait ready` waits for).
+        return new FirstScreen(() => demo.ready && demo.feed is not { serving: true } && NetManager.Instance is not { running: true }, game.Failure);
     }
 
     protected override void Start() => StartTask(_run());

@@ -53,10 +53,11 @@ public sealed class HeadlessHost : GameHost
     /// <summary>
     /// Plays an input script frame by frame until it has run out (or quit), at most
     /// <paramref name="frameLimit"/> frames; screenshots are only noted (see <see cref="HeadlessGraphics.Screenshots"/>).
+    /// <paramref name="ready"/> is what the script's <c>wait ready</c> waits for.
     /// </summary>
-    public InputScriptPlayer RunScript(InputScript script, string screenshotFolder = ".", int frameLimit = 100_000)
+    public InputScriptPlayer RunScript(InputScript script, string screenshotFolder = ".", int frameLimit = 100_000, Func<bool>? ready = null)
     {
-        var player = new InputScriptPlayer(this, script, HeadlessInput, screenshotFolder);
+        var player = new InputScriptPlayer(this, script, HeadlessInput, screenshotFolder, ready);
         for (var i = 0; i < frameLimit && !player.Finished && !QuitRequested; i++)
         {
             RunFrame();

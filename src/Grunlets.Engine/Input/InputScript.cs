@@ -12,7 +12,10 @@ namespace Grunlets.Engine.Input;
 /// <c>down X Y</c>, <c>move X Y</c>, <c>up</c>, <c>tap X Y</c> (down, and up a frame later),
 /// <c>drag X1 Y1 X2 Y2 FRAMES</c>, <c>key NAME [ctrl] [shift]</c>, <c>text "..."</c> (with \" \\ \n
 /// \uXXXX \UXXXXXXXX), <c>wheel DY [DX]</c>, <c>back</c>, <c>finger ID down|move|up X Y</c>,
-/// <c>screenshot NAME</c> (that frame, as NAME.png) and <c>quit</c>.
+/// <c>screenshot NAME</c> (that frame, as NAME.png), <c>wait ready</c> and <c>quit</c>. WHEN counts
+/// from the first frame the script plays on; <c>wait ready</c> holds the lines after it until the
+/// screen says it is ready (its loads done, its creature arrived), and the script's clock stands
+/// still meanwhile, so later times count as if the wait took no time.
 /// </summary>
 public sealed class InputScript
 {
@@ -191,6 +194,14 @@ public sealed class InputScript
                 }
 
                 yield return At(ScriptCommand.Screenshot) with { Text = args[0] };
+                break;
+            case "wait":
+                if (args.Count != 1 || !args[0].Equals("ready", StringComparison.OrdinalIgnoreCase))
+                {
+                    throw new FormatException("wait needs what to wait for (ready)");
+                }
+
+                yield return At(ScriptCommand.WaitReady);
                 break;
             case "quit":
                 yield return At(ScriptCommand.Quit);

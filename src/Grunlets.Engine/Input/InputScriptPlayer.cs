@@ -1,3 +1,4 @@
+using System.Globalization;
 using Grunlets.Engine.Hosting;
 using Grunlets.Engine.Rendering;
 
@@ -5,33 +6,43 @@ namespace Grunlets.Engine.Input;
 
 /// <summary>
 /// Plays an <see cref="InputScript"/> into a <see cref="HeadlessInput"/>: at the start of each
-/// frame's input step the events due are applied. Canvas units become pixels with the scale of the
-/// front-most screen canvas; screenshots go to the graphics (when it takes them) as
-/// <c>folder/NAME.png</c>; <c>quit</c> asks the application to quit.
+/// frame's input step the events due are applied. Frames and seconds count from the first frame
+/// the player sees; while a <c>wait ready</c> holds, that clock stands still. Canvas units become
+/// pixels with the scale of the front-most screen canvas; screenshots go to the graphics (when it
+/// takes them) as <c>folder/NAME.png</c>; <c>quit</c> asks the application to quit.
 /// </summary>
 public sealed class InputScriptPlayer
 {
+    /// <summary>Real seconds a <c>wait ready</c> holds at most; then the script goes on, with an error in the log.</summary>
+    public const double WAIT_LIMIT_SECONDS = 60;
+
     private readonly InputScript _script;
     private readonly HeadlessInput _input;
     private readonly GameHost _host;
     private readonly string _folder;
+    private readonly Func<bool>? _ready;
     private readonly List<(long Frame, ScriptEvent Event)> _pending = [];
     private readonly bool[] _taken;
     private int _takenCount;
-    private long _startFrame = -1;
+    private long _scriptFrame;
+    private double _scriptSeconds;
+    private ScriptEvent? _waiting;
+    private double _waitStarted;
 
-    public InputScriptPlayer(GameHost host, InputScript script, HeadlessInput input, string screenshotFolder)
+    /// <param name="ready">What <c>wait ready</c> waits for: the screen has loaded and settled.</param>
+    public InputScriptPlayer(GameHost host, InputScript script, HeadlessInput input, string screenshotFolder, Func<bool>? ready = null)
     {
         _host = host ?? throw new ArgumentNullException(nameof(host));
         _script = script ?? throw new ArgumentNullException(nameof(script));
         _input = input ?? throw new ArgumentNullException(nameof(input));
         _folder = screenshotFolder ?? throw new ArgumentNullException(nameof(screenshotFolder));
+        _ready = ready;
         _taken = new bool[script.Events.Count];
         input.BeforePoll = Apply;
     }
 
     /// <summary>Every event has been applied.</summary>
-    public bool Finished => _takenCount >= _script.Events.Count && _pending.Count == 0;
+    public bool Finished => _takenCount >= _script.Events.Count && _pending.Count == 0 && _waiting == null;
 
     /// <summary>Screenshot files asked for so far.</summary>
     public List<string> Screenshots { get; } = [];
@@ -39,29 +50,79 @@ public sealed class InputScriptPlayer
     private void Apply()
     {
         var frame = _host.Time.FrameCount;
-        if (_startFrame < 0)
+        if (_waiting != null)
         {
-            _startFrame = frame - 1;
+            if (StillWaiting(_waiting))
+            {
+                RunPending(frame);
+                return;
+            }
+
+            // The frame the wait ends on plays at the time the wait began.
+            _waiting = null;
+        }
+        else if (_scriptFrame++ > 0)
+        {
+            _scriptSeconds += _host.Time.UnscaledDeltaTime;
         }
 
-        var scriptFrame = frame - _startFrame;
-        var seconds = _host.Time.UnscaledTime;
-        // Events due now, in the order the file gives them.
+        // Events due now, in the order the file gives them; a wait holds every line after it.
         var events = _script.Events;
         for (var i = 0; i < events.Count; i++)
         {
             var e = events[i];
-            if (!_taken[i] && (e.Frame is { } f ? f <= scriptFrame : e.Seconds <= seconds))
+            if (_taken[i] || !(e.Frame is { } f ? f <= _scriptFrame : e.Seconds <= _scriptSeconds))
             {
-                _taken[i] = true;
-                _takenCount++;
-                _pending.Add((scriptFrame + e.Later, e));
+                continue;
             }
+
+            _taken[i] = true;
+            _takenCount++;
+            if (e.Command == ScriptCommand.WaitReady)
+            {
+                if (_ready == null)
+                {
+                    _host.Log.Warning($"input script line {e.Line}: nothing here says when the screen is ready; not waiting");
+                }
+                else if (!_ready())
+                {
+                    _waiting = e;
+                    _waitStarted = _host.Time.RealtimeSinceStartup;
+                    break;
+                }
+
+                continue;
+            }
+
+            _pending.Add((frame + e.Later, e));
         }
 
+        RunPending(frame);
+    }
+
+    private bool StillWaiting(ScriptEvent wait)
+    {
+        var waited = _host.Time.RealtimeSinceStartup - _waitStarted;
+        if (_ready!())
+        {
+            _host.Log.Info(string.Create(CultureInfo.InvariantCulture, $"input script line {wait.Line}: ready after {waited:0.00} s"));
+            return false;
+        }
+
+        if (waited > WAIT_LIMIT_SECONDS)
+        {
+            _host.Log.Error(string.Create(CultureInfo.InvariantCulture, $"input script line {wait.Line}: still not ready after {WAIT_LIMIT_SECONDS:0} s; going on"));
+            return false;
+        }
+
+        return true;
+    }
+
+    private void RunPending(long frame)
+    {
         for (var i = 0; i < _pending.Count; i++)
         {
-            if (_pending[i].Frame <= scriptFrame)
+            if (_pending[i].Frame <= frame)
             {
                 Run(_pending[i].Event);
                 _pending.RemoveAt(i);

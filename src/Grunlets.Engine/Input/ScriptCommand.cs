@@ -13,5 +13,6 @@ public enum ScriptCommand
     FingerMove,
     FingerUp,
     Screenshot,
+    WaitReady,
     Quit,
 }

@@ -39,8 +39,29 @@ public sealed class InputScriptTests : UiFixture
         Assert.Equal(17, Host.Time.FrameCount);
     }
 
+    [Fact]
+    public void A_wait_holds_the_lines_after_it_until_the_screen_is_ready_and_the_script_clock_stands_still_meanwhile()
+    {
+        Host.FrameStep = 0.25;
+        var script = InputScript.Parse("""
+            2 wait ready
+            0.25s screenshot held   # due with the wait, but after it in the file
+            1s screenshot timed     # the script's fifth frame, not counting the wait
+            6 quit
+            """);
+
+        // The screen is ready from the tenth frame on; nothing after the wait plays before.
+        Host.RunScript(script, "/shots", ready: () => Host.Time.FrameCount >= 10);
+
+        Assert.Equal(["/shots/held.png", "/shots/timed.png"], Host.HeadlessGraphics.Screenshots);
+        Assert.True(Host.QuitRequested);
+        // Frames 3 to 9 waited: the script's six frames took fourteen.
+        Assert.Equal(14, Host.Time.FrameCount);
+    }
+
     [Theory]
     [InlineData("3 jump 1 2", 1, "unknown command")]
+    [InlineData("1 wait", 1, "wait needs")]
     [InlineData("\n0 tap 1 2", 2, "frames count from 1")]
     [InlineData("1 tap 1px 2", 1, "both be pixels")]
     [InlineData("1 key Hyper", 1, "key name")]
