@@ -9,9 +9,11 @@ namespace Grunlets.Server.Tests;
 public sealed class SiteTests
 {
     [Theory]
-    [InlineData("doc?p=help&l=en", "Help", new[] { "#close" })]
-    [InlineData("doc?p=term&l=jp", "利用規約", new[] { "#accept", "#refuse", "#close" })]
-    [InlineData("doc?p=term&l=cn", "使用条款", new[] { "#accept", "#refuse", "#close" })]
+    [InlineData("doc?p=help&l=en", "Help", new[] { "#close", "#care", "#wallet" })]
+    [InlineData("doc?p=help&l=cn", "帮助", new[] { "#close", "#market" })]
+    [InlineData("doc?p=term&l=jp", "利用規約", new[] { "#accept", "#refuse" })]
+    [InlineData("doc?p=term&l=cn", "使用条款", new[] { "#accept", "#refuse" })]
+    [InlineData("doc?p=notice&i=1&l=en", "arrived", new[] { "#close", "doc?p=help" })]
     [InlineData("doc?p=faq&i=2&l=en&h=2-9", "Questions", new[] { "#close" })]
     [InlineData("maintenance.php?l=en", "Maintenance", new[] { "#close" })]
     [InlineData("version.php?l=jp", "アップデート", new[] { "#close" })]
@@ -26,6 +28,26 @@ public sealed class SiteTests
         Assert.StartsWith("text/html", type, StringComparison.Ordinal);
         Assert.Contains(title, text, StringComparison.Ordinal);
         Assert.All(links, l => Assert.Contains($"href=\"{l}\"", text, StringComparison.Ordinal));
+        // Every in-page link has its target.
+        foreach (var l in links.Where(l => l is not ("#close" or "#accept" or "#refuse") && l.StartsWith('#')))
+        {
+            Assert.Contains($"id=\"{l[1..]}\"", text, StringComparison.Ordinal);
+        }
+    }
+
+    [Fact]
+    public async Task The_terms_page_cannot_be_closed_unanswered_and_shows_the_operators_version()
+    {
+        await using var server = await TestServer.Start(seedCount: 0);
+        using var client = server.Client();
+        server.Server.World.Store.SetSetting("terms_version", "4");
+        server.Clock.Advance(TimeSpan.FromSeconds(3));
+
+        var (_, _, text) = await client.Get("doc?p=term&l=en");
+
+        Assert.DoesNotContain("href=\"#close\"", text, StringComparison.Ordinal);
+        Assert.DoesNotContain("{{", text, StringComparison.Ordinal);
+        Assert.Contains("<td>4</td>", text, StringComparison.Ordinal);
     }
 
     [Theory]

@@ -9,10 +9,9 @@ namespace Grunlets.Client.Core;
 
 /// <summary>
 /// The application root: owns the shared tables and decides what happens between the first frame
-/// and the first screen. It queues the first two server calls; the answer to the second starts
-/// the global content stage.
+/// and the first screen; the start-up chain itself is in Manager.Startup.cs.
 /// </summary>
-public sealed class Manager : Singleton<Manager>
+public sealed partial class Manager : Singleton<Manager>
 {
     public const string CHANGE_ATTENTION = "<a>";
     public const string CHANGE_BLOCKCHAIN = "<b>";
@@ -72,44 +71,5 @@ public sealed class Manager : Singleton<Manager>
             .Replace(CHANGE_BLOCKCHAIN, "<color=#0088dd>", StringComparison.Ordinal)
             .Replace(CHANGE_GRUNLET, "<color=#55bb00>", StringComparison.Ordinal)
             .Replace(CHANGE_END, "</color>", StringComparison.Ordinal);
-    }
-
-    /// <summary>The start-up GET_ALL answer is in.</summary>
-    public void OnNetworkCallback(ConnectionRequest request)
-    {
-        _ = request;
-        if (!Config.IsLanguageSet())
-        {
-            // The language popup comes with the full start-up chain; until then the default language is used.
-            Host.Log.Info("No language chosen yet; using " + Config.language);
-        }
-        StartTask(GlobalContentStage.Run(this));
-    }
-
-    /// <summary>A loading of this kind has finished.</summary>
-    public void OnLoadingOver(LOADING_TYPE type)
-    {
-        if (type == LOADING_TYPE.GLOBAL)
-        {
-            globalLoaded = true;
-        }
-        var modal = ModalManager.Instance;
-        if (modal != null)
-        {
-            modal.transition = false;
-        }
-    }
-
-    protected override void Start()
-    {
-        base.Start();
-        Host.TargetFrameRate = FRAME_RATE;
-        var net = NetManager.Instance;
-        if (net == null)
-        {
-            return;
-        }
-        net.RequestConnection(new ConnectionRequest(CONNECTION_TYPE.INIT, true) { postAction = POST_ACTION_TYPE.NONE }, false);
-        net.RequestConnection(new ConnectionRequest(CONNECTION_TYPE.GET_ALL, true) { postAction = POST_ACTION_TYPE.CALLBACK, postTarget = Node }, false);
     }
 }

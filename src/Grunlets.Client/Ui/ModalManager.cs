@@ -10,7 +10,7 @@ namespace Grunlets.Client.Ui;
 /// Keeps the open popups as a stack and carries out button actions. A popup's follow-up action
 /// runs after the popup has closed.
 /// </summary>
-public sealed class ModalManager : Singleton<ModalManager>
+public sealed partial class ModalManager : Singleton<ModalManager>
 {
     public const string POPUP_COMMON = "Ui/Popup/Popup_Common";
     public const string POPUP_COMMON_HEADLINE = "Ui/Popup/Popup_Common_Headline";
@@ -161,7 +161,11 @@ public sealed class ModalManager : Singleton<ModalManager>
                 GenericPopupOneButton("Popup_Network_Error_Title", "Popup_Blockchain_Error_Access", "Popup_Key_CLOSE", BUTTON_ACTION.GO_TO_TOP, null, true, true, false, true);
                 break;
             default:
-                Host.Log.Warning("Button action " + action + " has no effect yet");
+                if (!ExecuteStartupAction(action))
+                {
+                    Host.Log.Warning("Button action " + action + " has no effect yet");
+                }
+
                 break;
         }
     }

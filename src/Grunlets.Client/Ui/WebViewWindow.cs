@@ -1,14 +1,40 @@
+using System.Collections;
+using System.Numerics;
+using Grunlets.Client.Content;
 using Grunlets.Client.Core;
+using Grunlets.Client.Ui.WebView;
+using Grunlets.Engine.Platform;
+using Grunlets.Engine.Rendering;
+using Grunlets.Engine.Scene;
+using Grunlets.Engine.Tasks;
+using Grunlets.Engine.UI;
 
 namespace Grunlets.Client.Ui;
 
 /// <summary>
-/// The popup that shows a server document. The caller prepares it with <see cref="Init"/> and
-/// then shows "Ui/Popup/Popup_WebViewWindow".
+/// The popup that shows a server document. The caller prepares it with <see cref="Init"/> (or
+/// <see cref="InitTerms"/>) and then shows "Ui/Popup/Popup_WebViewWindow". The desktop has no
+/// platform web view, so the page is fetched through the engine's HTTP, parsed and laid out by the
+/// game's own viewer; no script of a page runs. The page talks back through its links: "#close"
+/// closes the view, and in the terms window "#accept" and "#refuse" close it and accept or refuse.
 /// </summary>
 public sealed class WebViewWindow : ModalWindow
 {
     public const string TEMPLATE = "Ui/Popup/Popup_WebViewWindow";
+    public const string CLOSE = "#close";
+    public const string ACCEPT = "#accept";
+    public const string REFUSE = "#refuse";
+
+    /// <summary>The largest page the viewer reads.</summary>
+    public const int MAX_PAGE_BYTES = 1024 * 1024;
+
+    public const string TEXT_LOADING = "Status_Loading";
+    public const string TEXT_FAILED_TITLE = "WebView_Error_Title";
+    public const string TEXT_FAILED_DESC = "WebView_Error_Desc";
+    public const string TEXT_RETRY = "Popup_Key_RETRY";
+    public const string TEXT_CLOSE = "Popup_Key_CLOSE";
+    public const string TEXT_OUTSIDE_TITLE = "WebView_Outside_Title";
+    public const string TEXT_OUTSIDE_DESC = "WebView_Outside_Desc";
 
     /// <summary>The full address of the next document, language included.</summary>
     public static string URL { get; private set; } = "";
@@ -20,22 +46,121 @@ public sealed class WebViewWindow : ModalWindow
 
     public static string Anchor { get; private set; } = "";
 
-    /// <summary>The document this window shows.</summary>
+    /// <summary>The next window shows the terms of use: only it honours "#accept" and "#refuse".</summary>
+    public static bool Terms { get; private set; }
+
+    private Text? _title;
+    private FrameTask? _loadTask;
+    private bool _closing;
+    private HttpProgress? _progress;
+    private readonly List<TextureHandle> _shapes = [];
+
+    /// <summary>The document this window was opened on.</summary>
     public string url { get; private set; } = "";
+
+    /// <summary>The address of the page on show (it changes when a link is followed).</summary>
+    public Uri? current { get; private set; }
+
+    /// <summary>True while the page loads.</summary>
+    public bool loading { get; private set; }
+
+    /// <summary>True once a page failed to load and the failure text is shown.</summary>
+    public bool failed { get; private set; }
+
+    /// <summary>The action this window runs when it has closed.</summary>
+    public BUTTON_ACTION action { get; private set; }
+
+    /// <summary>Whether this window is the terms window.</summary>
+    public bool terms { get; private set; }
+
+    public bool fullscreen { get; private set; }
+
+    /// <summary>The rectangle the framed view is placed over.</summary>
+    public RectTransform? background { get; private set; }
+
+    /// <summary>The popup's frame.</summary>
+    public Node? root { get; private set; }
+
+    public Node? closeButton { get; private set; }
+
+    /// <summary>The document viewer.</summary>
+    public DocumentView? view { get; private set; }
 
     public static void Init(string url, bool full, BUTTON_ACTION action, string anchor)
     {
         ArgumentNullException.ThrowIfNull(url);
-        URL = url + (url.Contains('?', StringComparison.Ordinal) ? "&" : "?") + "l=" + Uri.EscapeDataString(Config.language);
+        URL = url + (url.Contains('?', StringComparison.Ordinal) ? "&l=" : "?l=") + Uri.EscapeDataString(Config.language);
+        if (!string.IsNullOrEmpty(anchor))
+        {
+            URL += anchor;
+        }
+
         Fullscreen = full;
         Action = action;
         Anchor = anchor ?? "";
+        Terms = false;
+    }
+
+    /// <summary>Prepares the terms window: full screen, and its accept and refuse links set the follow-up.</summary>
+    public static void InitTerms(string url)
+    {
+        Init(url, true, BUTTON_ACTION.NONE, "");
+        Terms = true;
     }
 
     public override void OnOpen()
     {
         url = URL;
+        action = Action;
+        terms = Terms;
+        fullscreen = Fullscreen;
+        loading = true;
+        var loader = Loader();
+        loader?.downloadingIcon?.SetActive(true);
+        loader?.downloadingProgress?.Reset();
+        BuildFrame();
         base.OnOpen();
+        // Buttons stay blocked while the page loads; the loaded page lets them go.
+        if (manager != null)
+        {
+            manager.transition = true;
+        }
+
+        if (fullscreen)
+        {
+            Redraw();
+        }
+        else
+        {
+            // The frame has its final place once this frame is drawn.
+            StartTask(RedrawAtEndOfFrame());
+        }
+    }
+
+    /// <summary>Creates the view's page.</summary>
+    public void Redraw()
+    {
+        if (Uri.TryCreate(url, UriKind.Absolute, out var address))
+        {
+            Load(address);
+        }
+        else
+        {
+            Host.Log.Warning("Document address cannot be read: " + url);
+            ShowFailure(null);
+        }
+    }
+
+    public override void OnClose()
+    {
+        _closing = true;
+        if (_loadTask != null)
+        {
+            StopTask(_loadTask);
+        }
+
+        Loader()?.downloadingIcon?.SetActive(false);
+        StartTask(CloseAfterAFrame());
     }
 
     /// <summary>The page asked to close: close the popup and run the follow-up action afterwards.</summary>
@@ -43,12 +168,332 @@ public sealed class WebViewWindow : ModalWindow
     {
         _ = msg;
         var m = manager;
-        if (m == null)
+        // Only the window on top closes, and only once: a second request must not pop the window below.
+        if (m == null || _closing || m.window != this)
         {
             return;
         }
 
-        m.delayedAction = Action;
+        _closing = true;
+        root?.SetActive(false);
+        Action = action;
+        m.delayedAction = action;
         m.Hide();
+    }
+
+    /// <summary>A link of the page was tapped: its address as the page wrote it.</summary>
+    public void OnPageMessage(string address)
+    {
+        ArgumentNullException.ThrowIfNull(address);
+        if (_closing)
+        {
+            return;
+        }
+
+        var decoded = Decode(address);
+        if (decoded.StartsWith('#'))
+        {
+            var question = decoded.IndexOf('?', StringComparison.Ordinal);
+            var command = question >= 0 ? decoded[..question] : decoded;
+            switch (command)
+            {
+                case CLOSE:
+                    // Closing the terms without an answer is refusing them: the game cannot start behind them.
+                    if (terms)
+                    {
+                        action = BUTTON_ACTION.TERM_REFUSE;
+                    }
+
+                    OnCloseWebView(command);
+                    return;
+                case ACCEPT when terms:
+                    action = BUTTON_ACTION.TERM_ACCEPT;
+                    OnCloseWebView(command);
+                    return;
+                case REFUSE when terms:
+                    action = BUTTON_ACTION.TERM_REFUSE;
+                    OnCloseWebView(command);
+                    return;
+                default:
+                    // A link within the page scrolls to its target; anything else is ignored.
+                    view?.ScrollToAnchor(command[1..]);
+                    return;
+            }
+        }
+
+        var target = Resolve(decoded);
+        if (target == null)
+        {
+            return;
+        }
+
+        if (OnServer(target))
+        {
+            Load(target);
+            return;
+        }
+
+        // Pages elsewhere are not opened inside the game; the player is told why nothing happens.
+        Host.Log.Info("Link outside the game server not followed: " + target.GetLeftPart(UriPartial.Authority));
+        manager?.GenericPopupOneButton(TEXT_OUTSIDE_TITLE, TEXT_OUTSIDE_DESC, TEXT_CLOSE, BUTTON_ACTION.NONE, Node, false, true, false, true);
+    }
+
+    protected override void Update()
+    {
+        if (loading && _progress != null)
+        {
+            Loader()?.downloadingProgress?.Set(_progress.Value);
+        }
+
+        // Escape is the back key: it closes the view as its close button does.
+        if (focus && !_closing && manager?.window == this && Host.Input.BackPressed)
+        {
+            Host.Input.ConsumeBack();
+            OnPageMessage(CLOSE);
+        }
+    }
+
+    private void Load(Uri address)
+    {
+        if (_loadTask != null)
+        {
+            StopTask(_loadTask);
+        }
+
+        _loadTask = StartTask(LoadPage(address));
+    }
+
+    private IEnumerator LoadPage(Uri address)
+    {
+        loading = true;
+        failed = false;
+        SetTitle(Text(TEXT_LOADING));
+        _progress = new HttpProgress();
+        var fetch = Host.Services.Http.GetAsync(address.AbsoluteUri, _progress);
+        yield return fetch;
+        var result = TaskResults.Of(fetch);
+        if (result.IsNetworkError || result.Status != 200 || result.Body.Length > MAX_PAGE_BYTES)
+        {
+            Host.Log.Warning("Document not loaded (" + (result.IsNetworkError ? result.Error : "HTTP " + result.Status.ToString(System.Globalization.CultureInfo.InvariantCulture)) + "): " + address.GetLeftPart(UriPartial.Path));
+            ShowFailure(address);
+            yield break;
+        }
+
+        DocumentPage page;
+        try
+        {
+            page = DocumentParser.Parse(System.Text.Encoding.UTF8.GetString(result.Body));
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Host.Log.Warning("Document cannot be read: " + e.Message);
+            ShowFailure(address);
+            yield break;
+        }
+
+        current = address;
+        view?.Show(page, address);
+        SetTitle(page.Title);
+        if (address.Fragment.Length > 1)
+        {
+            view?.ScrollToAnchor(address.Fragment[1..]);
+        }
+
+        Loaded();
+    }
+
+    // The failure text, with a button to try again and one to close (which, for the terms, refuses).
+    private void ShowFailure(Uri? address)
+    {
+        failed = true;
+        var buttons = new List<DocumentLink>();
+        if (address != null)
+        {
+            buttons.Add(new DocumentLink(address.AbsoluteUri, Text(TEXT_RETRY)));
+        }
+
+        buttons.Add(new DocumentLink(CLOSE, Text(TEXT_CLOSE), Quiet: true));
+        var page = new DocumentPage(Text(TEXT_FAILED_TITLE),
+        [
+            new HeadingBlock(2, RichText.Escape(Text(TEXT_FAILED_TITLE)), ""),
+            new ParagraphBlock(RichText.Escape(Text(TEXT_FAILED_DESC)), [], ""),
+            new ButtonRowBlock(buttons, ""),
+        ]);
+        current = address;
+        view?.Show(page, address);
+        SetTitle("");
+        Loaded();
+    }
+
+    private void Loaded()
+    {
+        loading = false;
+        _progress = null;
+        Loader()?.downloadingIcon?.SetActive(false);
+        if (manager != null)
+        {
+            manager.transition = false;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        foreach (var shape in _shapes)
+        {
+            Host.Graphics.ReleaseTexture(shape);
+        }
+
+        _shapes.Clear();
+        base.OnDestroy();
+    }
+
+    private IEnumerator RedrawAtEndOfFrame()
+    {
+        yield return WaitForEndOfFrame.Instance;
+        Redraw();
+    }
+
+    private IEnumerator CloseAfterAFrame()
+    {
+        yield return null;
+        manager?.Hidden();
+    }
+
+    private static string Decode(string address)
+    {
+        try
+        {
+            return Uri.UnescapeDataString(address);
+        }
+        catch (UriFormatException)
+        {
+            return address;
+        }
+    }
+
+    private Uri? Resolve(string address)
+    {
+        if (Uri.TryCreate(address, UriKind.Absolute, out var absolute) && absolute.Scheme is "http" or "https")
+        {
+            return absolute;
+        }
+
+        // A relative link is relative to the page on show, as in any browser.
+        return current != null && !address.Contains(':', StringComparison.Ordinal) && Uri.TryCreate(current, address, out var relative) ? relative : null;
+    }
+
+    private static bool OnServer(Uri address) =>
+        Uri.TryCreate(Config.ServerHost, UriKind.Absolute, out var server)
+        && string.Equals(address.GetLeftPart(UriPartial.Authority), server.GetLeftPart(UriPartial.Authority), StringComparison.OrdinalIgnoreCase);
+
+    private string Text(string key)
+    {
+        var text = manager?.GetText(key) ?? "";
+        return text.Length > 0 ? text.Replace('|', '\n') : key;
+    }
+
+    private void SetTitle(string title)
+    {
+        if (_title != null)
+        {
+            _title.Content = RichText.Escape(title);
+        }
+    }
+
+    private DataLoader? Loader() => Host.FindObjectOfType<DataLoader>(includeInactive: true);
+
+    private void BuildFrame()
+    {
+        var rect = Node.RectTransform;
+        if (rect == null)
+        {
+            return;
+        }
+
+        var (round, border) = UiShapes.RoundedRect(Host.Graphics, 28);
+        var (soft, softBorder) = UiShapes.Shadow(Host.Graphics, 28, 18);
+        _shapes.Add(round);
+        _shapes.Add(soft);
+        var dim = UiSystem.CreateElement("Dim", Node);
+        dim.Stretch();
+        dim.Node.AddComponent(new Image { Color = DocumentStyle.Dim });
+
+        var frame = UiSystem.CreateElement("Frame", Node);
+        root = frame.Node;
+        if (fullscreen)
+        {
+            frame.Stretch();
+            frame.SizeDelta = new Vector2(-48f, -72f);
+        }
+        else
+        {
+            frame.AnchorMin = frame.AnchorMax = frame.Pivot = new Vector2(0.5f, 0.5f);
+            frame.SizeDelta = new Vector2(660f, 840f);
+        }
+
+        var shadow = UiSystem.CreateElement("Shadow", frame.Node);
+        shadow.Stretch();
+        shadow.SizeDelta = new Vector2(36f, 40f);
+        shadow.AnchoredPosition = new Vector2(0f, 8f);
+        shadow.Node.AddComponent(new Image { Texture = soft, Type = ImageType.Sliced, Border = softBorder, Color = DocumentStyle.PanelShadow, RaycastTarget = false });
+        var panel = UiSystem.CreateElement("Panel", frame.Node);
+        panel.Stretch();
+        panel.Node.AddComponent(new Image { Texture = round, Type = ImageType.Sliced, Border = border, Color = DocumentStyle.Panel });
+
+        const float bar = 112f;
+        var titleBar = UiSystem.CreateElement("TitleBar", panel.Node);
+        titleBar.AnchorMin = Vector2.Zero;
+        titleBar.AnchorMax = new Vector2(1f, 0f);
+        titleBar.Pivot = new Vector2(0.5f, 0f);
+        titleBar.SizeDelta = new Vector2(0f, bar);
+        titleBar.Node.AddComponent(new Image { Texture = round, Type = ImageType.Sliced, Border = border, Color = DocumentStyle.TitleBar, RaycastTarget = false });
+        // The bar's lower corners are square where it meets the page.
+        var seam = UiSystem.CreateElement("Seam", titleBar.Node);
+        seam.AnchorMin = new Vector2(0f, 1f);
+        seam.AnchorMax = Vector2.One;
+        seam.Pivot = new Vector2(0.5f, 1f);
+        seam.SizeDelta = new Vector2(0f, 30f);
+        seam.Node.AddComponent(new Image { Color = DocumentStyle.TitleBar, RaycastTarget = false });
+
+        var titleRect = UiSystem.CreateElement("Title", titleBar.Node);
+        titleRect.Stretch();
+        titleRect.SizeDelta = new Vector2(-220f, 0f);
+        _title = titleRect.Node.AddComponent(new Text { FontSize = 38f, Face = TextFace.Bold, Color = DocumentStyle.TitleInk, Alignment = TextAlignment.Center, Wrap = false });
+
+        closeButton = CloseButton(titleBar, round, border);
+        background = UiSystem.CreateElement("Page", panel.Node);
+        background.Stretch();
+        background.SizeDelta = new Vector2(-8f, -bar - 16f);
+        background.AnchoredPosition = new Vector2(0f, (bar - 16f) / 2f);
+        view = DocumentView.Create(background);
+        view.LinkPressed += OnPageMessage;
+    }
+
+    // A round button with a cross, at the right end of the title bar.
+    private Node CloseButton(RectTransform titleBar, TextureHandle round, Borders border)
+    {
+        var button = UiSystem.CreateElement("CloseButton", titleBar.Node);
+        button.AnchorMin = button.AnchorMax = new Vector2(1f, 0.5f);
+        button.Pivot = new Vector2(1f, 0.5f);
+        button.AnchoredPosition = new Vector2(-22f, 0f);
+        button.SizeDelta = new Vector2(76f, 76f);
+        button.Node.AddComponent(new Image { Texture = round, Type = ImageType.Sliced, Border = border, BorderScale = 38f / 28f, Color = DocumentStyle.CloseButton });
+        button.Node.AddComponent(new ClosePress(this));
+        foreach (var angle in new[] { 45f, -45f })
+        {
+            var stroke = UiSystem.CreateElement("Stroke", button.Node);
+            stroke.AnchorMin = stroke.AnchorMax = stroke.Pivot = new Vector2(0.5f, 0.5f);
+            stroke.SizeDelta = new Vector2(38f, 7f);
+            stroke.Node.LocalEulerAngles = new Vector3(0f, 0f, angle);
+            stroke.Node.AddComponent(new Image { Texture = round, Type = ImageType.Sliced, Border = border, BorderScale = 3.5f / 28f, Color = DocumentStyle.CloseInk, RaycastTarget = false });
+        }
+
+        return button.Node;
+    }
+
+    /// <summary>The close button: the same as the page's "#close".</summary>
+    private sealed class ClosePress(WebViewWindow window) : Component, IPointerClickHandler
+    {
+        public void OnPointerClick(PointerEventData eventData) => window.OnPageMessage(CLOSE);
     }
 }
