@@ -206,6 +206,7 @@ public sealed partial class ModalManager : Singleton<ModalManager>
         {
             POPUP_COMMON or POPUP_COMMON_HEADLINE => node.AddComponent<GenericPopup>(),
             WebViewWindow.TEMPLATE => node.AddComponent<WebViewWindow>(),
+            Manager.POPUP_LANGUAGE => node.AddComponent<FirstLanguagePopup>(),
             _ => node.AddComponent<ModalWindow>(),
         };
         w.template = template;

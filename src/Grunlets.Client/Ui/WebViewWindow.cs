@@ -54,6 +54,7 @@ public sealed class WebViewWindow : ModalWindow
     private bool _closing;
     private HttpProgress? _progress;
     private readonly List<TextureHandle> _shapes = [];
+    private readonly Stack<Uri> _history = new();
 
     /// <summary>The document this window was opened on.</summary>
     public string url { get; private set; } = "";
@@ -197,6 +198,11 @@ public sealed class WebViewWindow : ModalWindow
             var command = question >= 0 ? decoded[..question] : decoded;
             switch (command)
             {
+                // A page reached by a link closes back to the page it was reached from, so the terms
+                // are never left behind a help page.
+                case CLOSE when terms && _history.Count > 0:
+                    Back();
+                    return;
                 case CLOSE:
                     // Closing the terms without an answer is refusing them: the game cannot start behind them.
                     if (terms)
@@ -229,7 +235,12 @@ public sealed class WebViewWindow : ModalWindow
 
         if (OnServer(target))
         {
-            Load(target);
+            if (current != null && current != target)
+            {
+                _history.Push(current);
+            }
+
+            Load(WithLanguage(target));
             return;
         }
 
@@ -245,11 +256,18 @@ public sealed class WebViewWindow : ModalWindow
             Loader()?.downloadingProgress?.Set(_progress.Value);
         }
 
-        // Escape is the back key: it closes the view as its close button does.
+        // Escape is the back key: it goes back a page, or closes the view as its close button does.
         if (focus && !_closing && manager?.window == this && Host.Input.BackPressed)
         {
             Host.Input.ConsumeBack();
-            OnPageMessage(CLOSE);
+            if (_history.Count > 0)
+            {
+                Back();
+            }
+            else
+            {
+                OnPageMessage(CLOSE);
+            }
         }
     }
 
@@ -292,7 +310,7 @@ public sealed class WebViewWindow : ModalWindow
         }
 
         current = address;
-        view?.Show(page, address);
+        view?.Show(WithoutTitleHeading(page), address);
         SetTitle(page.Title);
         if (address.Fragment.Length > 1)
         {
@@ -301,6 +319,12 @@ public sealed class WebViewWindow : ModalWindow
 
         Loaded();
     }
+
+    // The title bar already shows the title: a first heading that repeats it is not shown twice.
+    private static DocumentPage WithoutTitleHeading(DocumentPage page) =>
+        page.Blocks is [HeadingBlock { Level: 1 } first, ..] && string.Equals(RichText.Strip(first.Markup), page.Title, StringComparison.Ordinal) && first.Id.Length == 0
+            ? page with { Blocks = [.. page.Blocks.Skip(1)] }
+            : page;
 
     // The failure text, with a button to try again and one to close (which, for the terms, refuses).
     private void ShowFailure(Uri? address)
@@ -359,6 +383,25 @@ public sealed class WebViewWindow : ModalWindow
         manager?.Hidden();
     }
 
+    private void Back()
+    {
+        current = null;
+        Load(_history.Pop());
+    }
+
+    // Every document is asked for in the player's language.
+    private static Uri WithLanguage(Uri address)
+    {
+        var query = address.Query.TrimStart('?');
+        if (query.Split('&').Any(p => p.StartsWith("l=", StringComparison.Ordinal)))
+        {
+            return address;
+        }
+
+        var builder = new UriBuilder(address) { Query = (query.Length > 0 ? query + "&" : "") + "l=" + Uri.EscapeDataString(Config.language) };
+        return builder.Uri;
+    }
+
     private static string Decode(string address)
     {
         try
@@ -389,7 +432,14 @@ public sealed class WebViewWindow : ModalWindow
     private string Text(string key)
     {
         var text = manager?.GetText(key) ?? "";
-        return text.Length > 0 ? text.Replace('|', '\n') : key;
+        if (text.Length == 0)
+        {
+            return key;
+        }
+
+        // In Japanese and Chinese a space in a table text only marks where a line may break.
+        text = RichText.Strip(text).Replace('|', '\n');
+        return Config.ALPHABET ? text : text.Replace(" ", "", StringComparison.Ordinal);
     }
 
     private void SetTitle(string title)

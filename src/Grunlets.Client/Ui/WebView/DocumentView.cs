@@ -191,6 +191,11 @@ public sealed class DocumentView : Component
         }
 
         content.SizeDelta = new Vector2(0f, y + (PADDING * 1.5f));
+        if (scroll != null)
+        {
+            // Linking the bar again sizes its handle to the new length of the page.
+            scroll.VerticalScrollbar = scroll.VerticalScrollbar;
+        }
     }
 
     private static float Gap(DocumentBlock? previous, DocumentBlock next) => (previous, next) switch
