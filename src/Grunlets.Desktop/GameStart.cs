@@ -2,6 +2,7 @@ using System.Collections;
 using Grunlets.Client.Content;
 using Grunlets.Client.Core;
 using Grunlets.Client.Net;
+using Grunlets.Client.Scenes;
 using Grunlets.Client.Ui;
 using Grunlets.Engine.Hosting;
 
@@ -16,7 +17,15 @@ public static class GameStart
         var settings = Settings(host.Services.DataFolder.Path, options, EnvironmentVariables(), ReadFile);
         Config.Setup(settings, host.Services.Store, host.Services.Device, host.Log);
         var scene = StartupScene.Create(host);
-        return new FirstScreen(() => scene.Manager.globalLoaded, () => StoppedAt(host));
+        return new FirstScreen(() => TopSceneReached(scene.Manager), () => StoppedAt(host));
+    }
+
+    /// <summary>The start-up chain has handed over to the top scene.</summary>
+    public static bool TopSceneReached(Manager manager)
+    {
+        ArgumentNullException.ThrowIfNull(manager);
+        return manager.topSceneCount > 0
+            || (manager.gameStarted && LoadingManager.Instance?.requests.Any(r => r.Type == LOADING_TYPE.MENU) == true);
     }
 
     /// <summary>

@@ -40,6 +40,11 @@ public sealed class SkeletonScreenTests : IClassFixture<SkeletonScreenTests.Stac
             {
                 if (server.WaitForLine("Grunlets server listening on"))
                 {
+                    // A player who chose English and accepted the current terms before: the start runs
+                    // through to the top scene without a popup (the first start's popups have their own walk).
+                    Directory.CreateDirectory(data);
+                    File.WriteAllText(Path.Combine(data, "prefs.json"), "{\"lang\": {\"string\": \"en\"}}");
+                    File.WriteAllText(Path.Combine(data, "term.dat"), "1");
                     Cold = Window(address, data, "cold.png");
                     Warm = Window(address, data, "warm.png");
                 }

@@ -70,6 +70,8 @@ public sealed class StartupSkeletonTests : IDisposable
                 settings = settings with { DnaFormat = dnaFormat };
             }
             Config.Setup(settings, Services.Store, Services.Device, Services.Log);
+            // A player who chose a language before: the start goes straight on to the global stage.
+            Config.language = "jp";
             Host = new HeadlessHost(Services);
             Scene = StartupScene.Create(Host);
             var net = Host.FindObjectOfType<NetManager>()!;
@@ -143,6 +145,7 @@ public sealed class StartupSkeletonTests : IDisposable
         var audio = new HeadlessAudio();
         services.Add<IAudioService>(audio);
         Config.Setup(new ConfigSettings { ServerHost = _server.BaseUrl, AssetsHost = _server.BaseUrl, DataPath = _data.Path }, services.Store, services.Device, services.Log);
+        Config.language = "jp";
         using var host = new HeadlessHost(services);
         var scene = StartupScene.Create(host);
         var net = host.FindObjectOfType<NetManager>()!;
@@ -200,6 +203,7 @@ public sealed class StartupSkeletonTests : IDisposable
         using var services = EngineServices.CreateHeadless(_data.Path, fileStore: true);
         services.Add<IAudioService>(new HeadlessAudio());
         Config.Setup(new ConfigSettings { ServerHost = _server.BaseUrl, AssetsHost = _server.BaseUrl, DataPath = _data.Path }, services.Store, services.Device, services.Log);
+        Config.language = "jp";
         var log = (Grunlets.Engine.Platform.RecordingLog)services.Log;
         var host = new HeadlessHost(services);
         var scene = StartupScene.Create(host);
