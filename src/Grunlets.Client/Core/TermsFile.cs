@@ -32,6 +32,12 @@ public static class TermsFile
         ArgumentNullException.ThrowIfNull(log);
         version = 0;
         var path = PathIn(folder);
+        if (Directory.Exists(path))
+        {
+            log.Warning("The accepted terms file is a folder; the terms are shown again.");
+            return STATE.UNREADABLE;
+        }
+
         if (!File.Exists(path))
         {
             return STATE.MISSING;

@@ -1,0 +1,193 @@
+using System.Net;
+using System.Text;
+using Grunlets.Client.Core;
+using Grunlets.Client.Ui;
+using Grunlets.Client.Ui.WebView;
+using Grunlets.Engine.Hosting;
+
+namespace Grunlets.Client.Tests.Ui;
+
+/// <summary>The document viewer against pages served on loopback.</summary>
+[Collection(Net.PackerCollection.NAME)]
+public sealed class WebViewWindowTests : IDisposable
+{
+    private static readonly string Filler = string.Concat(Enumerable.Repeat("<p>Grunlets like apples, naps and long walks in the meadow.</p>", 30));
+
+    private readonly LoopbackListener _server;
+    private readonly EngineServices _services;
+    private readonly HeadlessHost _host;
+    private readonly ModalManager _modal;
+    private readonly string _data = Directory.CreateTempSubdirectory("grunlets-webview-").FullName;
+
+    public WebViewWindowTests()
+    {
+        _server = new LoopbackListener(Answer, concurrent: true);
+        _services = EngineServices.CreateHeadless(_data);
+        Config.Setup(new ConfigSettings { ServerHost = _server.BaseUrl, DataPath = _data }, _services.Store, _services.Device, _services.Log);
+        Config.language = "en";
+        _host = new HeadlessHost(_services);
+        _modal = _host.CreateNode("Root").AddComponent<ModalManager>();
+        _host.RunFrame();
+    }
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        _services.Dispose();
+        _server.Dispose();
+        Directory.Delete(_data, recursive: true);
+    }
+
+    private static async Task Answer(HttpListenerContext context)
+    {
+        var page = context.Request.QueryString["p"];
+        var body = page switch
+        {
+            "help" => "<h1>Help</h1><ul><li><a href=\"#care\">Care</a></li></ul>" + Filler + "<h2 id=\"care\">Care</h2><p>Feed it.</p>"
+                + "<p><a class=\"button\" href=\"#accept\">Accept</a> <a class=\"button\" href=\"#close\">Close</a></p>",
+            "term" => "<h1>Terms</h1><p>Be kind.</p><p><a class=\"button\" href=\"#accept\">Accept</a> <a class=\"button quiet\" href=\"#refuse\">Refuse</a></p>",
+            "faq" => "<h1>Questions</h1><p>Language " + WebUtility.HtmlEncode(context.Request.QueryString["l"]) + "</p>",
+            _ => null,
+        };
+        context.Response.StatusCode = body == null ? 404 : 200;
+        context.Response.ContentType = "text/html; charset=utf-8";
+        var bytes = Encoding.UTF8.GetBytes("<html><head><title>" + (page ?? "none") + "</title></head><body>" + (body ?? "") + "</body></html>");
+        await context.Response.OutputStream.WriteAsync(bytes);
+    }
+
+    private WebViewWindow Open(string path, bool terms = false)
+    {
+        if (terms)
+        {
+            WebViewWindow.InitTerms(Config.ServerHost + path);
+        }
+        else
+        {
+            WebViewWindow.Init(Config.ServerHost + path, true, BUTTON_ACTION.NONE, "");
+        }
+
+        var window = (WebViewWindow)_modal.Show(WebViewWindow.TEMPLATE, null, true, false, false, true);
+        RunUntil(() => !window.loading);
+        return window;
+    }
+
+    private void RunUntil(Func<bool> done)
+    {
+        for (var i = 0; i < 5000 && !done(); i++)
+        {
+            _host.RunFrame();
+            Thread.Sleep(1);
+        }
+
+        Assert.True(done());
+    }
+
+    [Theory]
+    [InlineData("doc?p=term", "en", "", "doc?p=term&l=en")]
+    [InlineData("maintenance.php", "jp", "", "maintenance.php?l=jp")]
+    [InlineData("doc?p=faq&i=2", "cn", "&h=2-9", "doc?p=faq&i=2&l=cn&h=2-9")]
+    public void Init_adds_the_language_and_then_the_anchor(string path, string language, string anchor, string expected)
+    {
+        Config.language = language;
+
+        WebViewWindow.Init("http://server/" + path, false, BUTTON_ACTION.CLOSE_APPLICATION, anchor);
+
+        Assert.Equal(("http://server/" + expected, false, BUTTON_ACTION.CLOSE_APPLICATION), (WebViewWindow.URL, WebViewWindow.Fullscreen, WebViewWindow.Action));
+    }
+
+    [Fact]
+    public void Outside_the_terms_window_accept_and_refuse_do_nothing_and_close_pops_the_viewer_alone()
+    {
+        _modal.GenericPopupOneButton("Title", "Below", "Popup_Key_CLOSE", BUTTON_ACTION.NONE, null, false, true, false, true);
+        var help = Open("doc?p=help");
+        Assert.Equal("help", help.view!.page!.Title);
+
+        foreach (var link in new[] { "#accept", "#refuse", "#other", "%23accept" })
+        {
+            help.OnPageMessage(link);
+            _host.RunFrames(3);
+        }
+
+        Assert.Equal(2, _modal.GetWindowsCount());
+        help.OnPageMessage("#close");
+        help.OnPageMessage("#close");
+        help.OnCloseWebView("");
+        _host.RunFrames(5);
+        Assert.Equal(1, _modal.GetWindowsCount());
+        Assert.IsType<GenericPopup>(_modal.window);
+    }
+
+    [Theory]
+    [InlineData("#accept", BUTTON_ACTION.TERM_ACCEPT)]
+    [InlineData("#accept?answer=yes", BUTTON_ACTION.TERM_ACCEPT)]
+    [InlineData("%23refuse", BUTTON_ACTION.TERM_REFUSE)]
+    [InlineData("#close", BUTTON_ACTION.TERM_REFUSE)]
+    public void The_terms_window_closes_on_accept_and_refuse_and_closing_it_refuses(string link, BUTTON_ACTION action)
+    {
+        var terms = Open("doc?p=term", terms: true);
+        Assert.Equal(["#accept", "#refuse"], terms.view!.buttons.Select(b => b.Link.Href));
+
+        terms.OnPageMessage(link);
+
+        Assert.Equal(action, terms.action);
+        RunUntil(() => !_modal.stack.Contains(terms));
+        if (action == BUTTON_ACTION.TERM_REFUSE)
+        {
+            // The refusal popup, whose button quits.
+            var refused = Assert.IsType<GenericPopup>(Assert.Single(_modal.stack));
+            Assert.Equal(BUTTON_ACTION.CLOSE_APPLICATION, refused.rightButton.actionOnHide);
+        }
+    }
+
+    [Fact]
+    public void Links_on_the_server_load_in_the_view_in_the_language_and_back_returns_others_stay_out()
+    {
+        var help = Open("doc?p=help");
+        var start = help.current;
+
+        help.OnPageMessage("doc?p=faq&i=1");
+        RunUntil(() => !help.loading);
+        Assert.Equal("Language en", Assert.IsType<ParagraphBlock>(help.view!.page!.Blocks[^1]).Markup);
+
+        _host.HeadlessInput.PressBack();
+        _host.RunFrame();
+        RunUntil(() => !help.loading && help.current == start);
+        Assert.Equal(1, _modal.GetWindowsCount());
+
+        help.OnPageMessage("javascript:alert(1)");
+        help.OnPageMessage("file:///etc/passwd");
+        _host.RunFrames(3);
+        Assert.Equal((start, 1), (help.current, _modal.GetWindowsCount()));
+        help.OnPageMessage("https://example.com/prize");
+        _host.RunFrames(3);
+        Assert.Equal(start, help.current);
+        Assert.Equal(WebViewWindow.TEXT_OUTSIDE_TITLE, Assert.IsType<GenericPopup>(_modal.window).title);
+    }
+
+    [Fact]
+    public void A_link_within_the_page_scrolls_to_its_target()
+    {
+        var help = Open("doc?p=help");
+        _host.RunFrames(2);
+        Assert.Equal(0f, help.view!.scroll!.VerticalNormalizedPosition);
+
+        help.OnPageMessage("#care");
+        _host.RunFrames(2);
+
+        Assert.InRange(help.view.scroll.VerticalNormalizedPosition, 0.5f, 1f);
+    }
+
+    [Fact]
+    public void A_page_that_cannot_be_loaded_shows_the_failure_text_with_retry_and_close()
+    {
+        var missing = Open("doc?p=missing");
+
+        Assert.True(missing.failed);
+        Assert.Equal(new HeadingBlock(2, WebViewWindow.TEXT_FAILED_TITLE, ""), missing.view!.page!.Blocks[0]);
+        Assert.Equal([missing.url, "#close"], missing.view.buttons.Select(b => b.Link.Href));
+        Assert.False(_modal.transition);
+
+        missing.OnPageMessage("#close");
+        RunUntil(() => _modal.GetWindowsCount() == 0);
+    }
+}
