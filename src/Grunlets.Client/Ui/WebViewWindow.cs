@@ -25,6 +25,11 @@ public sealed class WebViewWindow : ModalWindow
     public const string ACCEPT = "#accept";
     public const string REFUSE = "#refuse";
 
+    /// <summary>The framed view's width and height limits, in canvas units.</summary>
+    public const float FRAME_WIDTH = 660f;
+    public const float FRAME_MIN_HEIGHT = 420f;
+    public const float FRAME_MAX_HEIGHT = 900f;
+
     /// <summary>The largest page the viewer reads.</summary>
     public const int MAX_PAGE_BYTES = 1024 * 1024;
 
@@ -478,7 +483,7 @@ public sealed class WebViewWindow : ModalWindow
         else
         {
             frame.AnchorMin = frame.AnchorMax = frame.Pivot = new Vector2(0.5f, 0.5f);
-            frame.SizeDelta = new Vector2(660f, 840f);
+            frame.SizeDelta = new Vector2(FRAME_WIDTH, FRAME_MAX_HEIGHT);
         }
 
         var shadow = UiSystem.CreateElement("Shadow", frame.Node);
@@ -517,6 +522,11 @@ public sealed class WebViewWindow : ModalWindow
         background.AnchoredPosition = new Vector2(0f, (bar - 16f) / 2f);
         view = DocumentView.Create(background);
         view.LinkPressed += OnPageMessage;
+        if (!fullscreen)
+        {
+            // A framed page is as tall as it needs, within the frame's limits.
+            view.LaidOut += height => frame.SizeDelta = new Vector2(FRAME_WIDTH, Math.Clamp(bar + 16f + height, FRAME_MIN_HEIGHT, FRAME_MAX_HEIGHT));
+        }
     }
 
     // A round button with a cross, at the right end of the title bar.

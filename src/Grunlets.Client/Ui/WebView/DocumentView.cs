@@ -39,6 +39,9 @@ public sealed class DocumentView : Component
     /// <summary>The address relative links and images are resolved against.</summary>
     public Uri? baseAddress { get; private set; }
 
+    /// <summary>The page was laid out; the argument is its height in canvas units.</summary>
+    public event Action<float>? LaidOut;
+
     /// <summary>A link or button was tapped; the argument is its address as the page wrote it.</summary>
     public event Action<string>? LinkPressed;
 
@@ -196,6 +199,13 @@ public sealed class DocumentView : Component
             // Linking the bar again sizes its handle to the new length of the page.
             scroll.VerticalScrollbar = scroll.VerticalScrollbar;
         }
+
+        LaidOut?.Invoke(content.SizeDelta.Y);
+        // A page that fits needs no scroll bar.
+        if (scroll?.VerticalScrollbar is { } bar && viewport != null)
+        {
+            bar.Node.SetActive(content.SizeDelta.Y > viewport.Size.Y + 1f);
+        }
     }
 
     private static float Gap(DocumentBlock? previous, DocumentBlock next) => (previous, next) switch
@@ -321,14 +331,21 @@ public sealed class DocumentView : Component
         return new Placed(table, rect, w =>
         {
             const float pad = 14f;
-            var column = w / columns;
+            var widths = ColumnWidths(rows.Select(r => r.Cells).ToList(), columns, w, pad);
             var y = 0f;
             foreach (var (back, cells) in rows)
             {
-                var h = cells.Count == 0 ? 0f : cells.Max(c => Height(c, column - (2 * pad)));
+                var h = 0f;
                 for (var c = 0; c < cells.Count; c++)
                 {
-                    cells[c].RectTransform.Place(new Vector2((c * column) + pad, pad), new Vector2(column - (2 * pad), h));
+                    h = Math.Max(h, Height(cells[c], widths[c] - (2 * pad)));
+                }
+
+                var x = 0f;
+                for (var c = 0; c < cells.Count; c++)
+                {
+                    cells[c].RectTransform.Place(new Vector2(x + pad, pad), new Vector2(widths[c] - (2 * pad), h));
+                    x += widths[c];
                 }
 
                 back.Place(new Vector2(0f, y), new Vector2(w, h + (2 * pad)));
@@ -337,6 +354,24 @@ public sealed class DocumentView : Component
 
             return y - 4f;
         });
+    }
+
+    // Each column as wide as its longest cell wants, within a fifth and four fifths of the table.
+    private static float[] ColumnWidths(List<List<Text>> rows, int columns, float width, float pad)
+    {
+        var wanted = new float[columns];
+        foreach (var cells in rows)
+        {
+            for (var c = 0; c < cells.Count; c++)
+            {
+                wanted[c] = Math.Max(wanted[c], cells[c].LayoutSize(float.PositiveInfinity).X + (2 * pad));
+            }
+        }
+
+        var total = Math.Max(1f, wanted.Sum());
+        var shares = wanted.Select(v => Math.Clamp(v / total, 0.2f, 0.8f)).ToArray();
+        var sum = shares.Sum();
+        return [.. shares.Select(v => v / sum * width)];
     }
 
     private Placed ButtonRow(RectTransform rect, ButtonRowBlock row)
