@@ -3,6 +3,7 @@ using System.Numerics;
 using Grunlets.Client.Content;
 using Grunlets.Client.Core;
 using Grunlets.Client.Ui.WebView;
+using Grunlets.Engine.Input;
 using Grunlets.Engine.Platform;
 using Grunlets.Engine.Rendering;
 using Grunlets.Engine.Scene;
@@ -29,6 +30,9 @@ public sealed class WebViewWindow : ModalWindow
     public const float FRAME_WIDTH = 660f;
     public const float FRAME_MIN_HEIGHT = 420f;
     public const float FRAME_MAX_HEIGHT = 900f;
+
+    /// <summary>Canvas units an arrow key scrolls.</summary>
+    public const float KEY_SCROLL = 72f;
 
     /// <summary>The largest page the viewer reads.</summary>
     public const int MAX_PAGE_BYTES = 1024 * 1024;
@@ -261,6 +265,11 @@ public sealed class WebViewWindow : ModalWindow
             Loader()?.downloadingProgress?.Set(_progress.Value);
         }
 
+        if (focus && !_closing && manager?.window == this && Host.UI.Focused == null)
+        {
+            ScrollByKeys();
+        }
+
         // Escape is the back key: it goes back a page, or closes the view as its close button does.
         if (focus && !_closing && manager?.window == this && Host.Input.BackPressed)
         {
@@ -272,6 +281,29 @@ public sealed class WebViewWindow : ModalWindow
             else
             {
                 OnPageMessage(CLOSE);
+            }
+        }
+    }
+
+    // The arrow keys scroll a line at a time (they repeat while held), Home and End go to the ends.
+    private void ScrollByKeys()
+    {
+        foreach (var press in Host.Input.Keys)
+        {
+            switch (press.Key)
+            {
+                case Key.Down:
+                    view?.ScrollBy(KEY_SCROLL);
+                    break;
+                case Key.Up:
+                    view?.ScrollBy(-KEY_SCROLL);
+                    break;
+                case Key.Home:
+                    view?.ScrollBy(float.NegativeInfinity);
+                    break;
+                case Key.End:
+                    view?.ScrollBy(float.PositiveInfinity);
+                    break;
             }
         }
     }
@@ -538,7 +570,7 @@ public sealed class WebViewWindow : ModalWindow
         button.AnchoredPosition = new Vector2(-22f, 0f);
         button.SizeDelta = new Vector2(76f, 76f);
         button.Node.AddComponent(new Image { Texture = round, Type = ImageType.Sliced, Border = border, BorderScale = 38f / 28f, Color = DocumentStyle.CloseButton });
-        button.Node.AddComponent(new ClosePress(this));
+        button.Node.AddComponent(new DocumentView.Press(() => OnPageMessage(CLOSE), sinks: true));
         foreach (var angle in new[] { 45f, -45f })
         {
             var stroke = UiSystem.CreateElement("Stroke", button.Node);
@@ -549,11 +581,5 @@ public sealed class WebViewWindow : ModalWindow
         }
 
         return button.Node;
-    }
-
-    /// <summary>The close button: the same as the page's "#close".</summary>
-    private sealed class ClosePress(WebViewWindow window) : Component, IPointerClickHandler
-    {
-        public void OnPointerClick(PointerEventData eventData) => window.OnPageMessage(CLOSE);
     }
 }

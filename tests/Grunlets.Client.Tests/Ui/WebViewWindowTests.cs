@@ -178,6 +178,26 @@ public sealed class WebViewWindowTests : IDisposable
     }
 
     [Fact]
+    public void The_arrow_keys_scroll_a_line_and_home_and_end_go_to_the_ends()
+    {
+        var help = Open("doc?p=help");
+        var scroll = help.view!.scroll!;
+
+        foreach (var (key, check) in new (Engine.Input.Key, Func<float, bool>)[]
+        {
+            (Engine.Input.Key.End, p => p == 1f),
+            (Engine.Input.Key.Up, p => p is > 0.8f and < 1f),
+            (Engine.Input.Key.Home, p => p == 0f),
+            (Engine.Input.Key.Down, p => p is > 0f and < 0.2f),
+        })
+        {
+            _host.HeadlessInput.PressKey(key);
+            _host.RunFrames(2);
+            Assert.True(check(scroll.VerticalNormalizedPosition), key + " left the page at " + scroll.VerticalNormalizedPosition);
+        }
+    }
+
+    [Fact]
     public void A_page_that_cannot_be_loaded_shows_the_failure_text_with_retry_and_close()
     {
         var missing = Open("doc?p=missing");

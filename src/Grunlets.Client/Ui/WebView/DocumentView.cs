@@ -134,6 +134,24 @@ public sealed class DocumentView : Component
         return true;
     }
 
+    /// <summary>Moves the page by <paramref name="units"/> (down when positive), kept within its ends.</summary>
+    public void ScrollBy(float units)
+    {
+        if (scroll == null || content == null || viewport == null)
+        {
+            return;
+        }
+
+        var room = content.Size.Y - viewport.Size.Y;
+        if (room <= 0f)
+        {
+            return;
+        }
+
+        scroll.Velocity = Vector2.Zero;
+        scroll.VerticalNormalizedPosition = Math.Clamp(scroll.VerticalNormalizedPosition + (units / room), 0f, 1f);
+    }
+
     /// <summary>Where a block sits in the content, top edge (for tests).</summary>
     public float BlockTop(int index) => _placed[index].Top;
 
@@ -382,7 +400,7 @@ public sealed class DocumentView : Component
             var button = UiSystem.CreateElement("Button", rect.Node);
             var image = Rounded(link.Quiet ? DocumentStyle.ButtonQuiet : DocumentStyle.Button, 1.8f);
             button.Node.AddComponent(image);
-            button.Node.AddComponent(new Press(() => LinkPressed?.Invoke(link.Href)));
+            button.Node.AddComponent(new Press(() => LinkPressed?.Invoke(link.Href), sinks: true));
             var label = AddText(button, RichText.Escape(link.Label), 34f, TextFace.Bold, DocumentStyle.ButtonInk);
             label.Alignment = TextAlignment.Center;
             label.Wrap = false;
@@ -523,9 +541,11 @@ public sealed class DocumentView : Component
         public float Top { get; set; }
     }
 
-    /// <summary>Runs an action when its element is tapped (not at the end of a drag).</summary>
-    private sealed class Press(Action action) : Component, IPointerClickHandler
+    /// <summary>Runs an action when its element is tapped (not at the end of a drag); a held button sinks a little.</summary>
+    internal sealed class Press(Action action, bool sinks = false) : Component, IPointerClickHandler, IPointerDownHandler, IPointerUpHandler
     {
+        private const float PRESSED_SCALE = 0.95f;
+
         public void OnPointerClick(PointerEventData eventData)
         {
             if (!eventData.Dragging)
@@ -533,5 +553,15 @@ public sealed class DocumentView : Component
                 action();
             }
         }
+
+        public void OnPointerDown(PointerEventData eventData)
+        {
+            if (sinks)
+            {
+                Node.LocalScale = new System.Numerics.Vector3(PRESSED_SCALE, PRESSED_SCALE, 1f);
+            }
+        }
+
+        public void OnPointerUp(PointerEventData eventData) => Node.LocalScale = System.Numerics.Vector3.One;
     }
 }
