@@ -35,6 +35,24 @@ public sealed class SiteTests
         }
     }
 
+    [Theory]
+    [InlineData("1", "h1-6")]
+    [InlineData("2", "h2-9")]
+    [InlineData("3", "h3-4")]
+    [InlineData("9", "h1-1")]
+    public async Task Every_questions_entry_a_help_link_names_is_on_its_page(string item, string entry)
+    {
+        await using var server = await TestServer.Start(seedCount: 0);
+        using var client = server.Client();
+
+        foreach (var lang in new[] { "jp", "en", "cn" })
+        {
+            var (status, _, text) = await client.Get($"doc?p=faq&i={item}&l={lang}");
+            Assert.Equal(200, status);
+            Assert.Contains($"id=\"{entry}\"", text, StringComparison.Ordinal);
+        }
+    }
+
     [Fact]
     public async Task The_terms_page_cannot_be_closed_unanswered_and_shows_the_operators_version()
     {

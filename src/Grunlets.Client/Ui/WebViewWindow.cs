@@ -353,6 +353,11 @@ public sealed class WebViewWindow : ModalWindow
         {
             view?.ScrollToAnchor(address.Fragment[1..]);
         }
+        else if (Highlight(address) is { } entry)
+        {
+            // A help link may name the entry it is about ("h=2-9"): the page opens on it.
+            view?.ScrollToAnchor("h" + entry);
+        }
 
         Loaded();
     }
@@ -425,6 +430,9 @@ public sealed class WebViewWindow : ModalWindow
         current = null;
         Load(_history.Pop());
     }
+
+    private static string? Highlight(Uri address) =>
+        address.Query.TrimStart('?').Split('&').FirstOrDefault(p => p.StartsWith("h=", StringComparison.Ordinal))?[2..];
 
     // Every document is asked for in the player's language.
     private static Uri WithLanguage(Uri address)

@@ -17,6 +17,7 @@ public static partial class DocumentPages
     public const string HTML = "text/html; charset=utf-8";
 
     private const string VERSION_MARK = "{{version}}";
+    private const int FAQ_PAGES = 3;
 
     /// <summary>The page for "doc?p=…", or null when there is no such page.</summary>
     public static string? Doc(string? page, string? item, string? lang, int termsVersion)
@@ -29,9 +30,9 @@ public static partial class DocumentPages
             case "term":
                 return Render(language, Body("term", language).Replace(VERSION_MARK, termsVersion.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal));
             case "faq":
-                var t = DocumentTexts.For(language);
-                int i = int.TryParse(item, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 1 && n <= t.Faq.Length ? n : 1;
-                return Render(language, Faq(t, i));
+                // Three pages of questions; an unknown number shows the first.
+                int i = int.TryParse(item, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n is >= 1 and <= FAQ_PAGES ? n : 1;
+                return Render(language, Body("faq" + i.ToString(CultureInfo.InvariantCulture), language));
             case "notice":
                 // Official notices link to their own page; only the pages that exist are served.
                 return item == "1" ? Render(language, Body("notice1", language)) : null;
@@ -45,21 +46,6 @@ public static partial class DocumentPages
     public static string Version(string? lang) => Render(Language(lang), Body("version", Language(lang)));
 
     private static string Language(string? lang) => lang is "en" or "cn" ? lang : "jp";
-
-    private static string Faq(DocumentTexts t, int item)
-    {
-        var html = new StringBuilder();
-        html.Append("<h1>").Append(WebUtility.HtmlEncode(t.FaqTitle)).Append("</h1>");
-        var answers = t.Faq[item - 1];
-        for (var k = 0; k < answers.Length; k++)
-        {
-            // Ids a header help link can name ("h=2-1").
-            html.Append(CultureInfo.InvariantCulture, $"<p id=\"h{item}-{k + 1}\">").Append(WebUtility.HtmlEncode(answers[k])).Append("</p>");
-        }
-
-        html.Append("<p><a class=\"button\" href=\"#close\">").Append(WebUtility.HtmlEncode(t.Close)).Append("</a></p>");
-        return html.ToString();
-    }
 
     // One authored page body, from the server's own files.
     private static string Body(string page, string language)

@@ -46,7 +46,7 @@ public sealed class WebViewWindowTests : IDisposable
             "help" => "<h1>Help</h1><ul><li><a href=\"#care\">Care</a></li></ul>" + Filler + "<h2 id=\"care\">Care</h2><p>Feed it.</p>"
                 + "<p><a class=\"button\" href=\"#accept\">Accept</a> <a class=\"button\" href=\"#close\">Close</a></p>",
             "term" => "<h1>Terms</h1><p>Be kind.</p><p><a class=\"button\" href=\"#accept\">Accept</a> <a class=\"button quiet\" href=\"#refuse\">Refuse</a></p>",
-            "faq" => "<h1>Questions</h1><p>Language " + WebUtility.HtmlEncode(context.Request.QueryString["l"]) + "</p>",
+            "faq" => "<h1>Questions</h1><p>Language " + WebUtility.HtmlEncode(context.Request.QueryString["l"]) + "</p>" + Filler + "<p id=\"h2-9\">Whose?</p>",
             _ => null,
         };
         context.Response.StatusCode = body == null ? 404 : 200;
@@ -147,7 +147,7 @@ public sealed class WebViewWindowTests : IDisposable
 
         help.OnPageMessage("doc?p=faq&i=1");
         RunUntil(() => !help.loading);
-        Assert.Equal("Language en", Assert.IsType<ParagraphBlock>(help.view!.page!.Blocks[^1]).Markup);
+        Assert.Equal("Language en", Assert.IsType<ParagraphBlock>(help.view!.page!.Blocks[1]).Markup);
 
         _host.HeadlessInput.PressBack();
         _host.RunFrame();
@@ -175,6 +175,15 @@ public sealed class WebViewWindowTests : IDisposable
         _host.RunFrames(2);
 
         Assert.InRange(help.view.scroll.VerticalNormalizedPosition, 0.5f, 1f);
+    }
+
+    [Fact]
+    public void A_help_link_that_names_an_entry_opens_the_page_on_it()
+    {
+        var faq = Open("doc?p=faq&i=2&h=2-9");
+        _host.RunFrames(2);
+
+        Assert.InRange(faq.view!.scroll!.VerticalNormalizedPosition, 0.9f, 1f);
     }
 
     [Fact]
