@@ -25,24 +25,24 @@ public sealed class FirstStartWalkTests : IClassFixture<FirstStartWalkTests.Walk
     {
         public const string Script = """
             # A first start, step by step (canvas units; the waits leave room for the server's answers).
-            300 screenshot language
-            301 tap 375 759            # English
-            700 screenshot welcome
-            701 tap 525 807            # Next
-            900 screenshot notice
-            901 tap 525 807            # Next: the terms page
-            1200 screenshot terms
-            1201 move 375 700
-            1202 wheel -40
-            1300 screenshot terms_end
-            1301 tap 417 1062          # the link to the help pages
-            1600 screenshot help
-            1601 tap 665 92            # the close button: back to the terms
-            1900 move 375 700
-            1901 wheel -40
-            2000 tap 208 1174          # Accept
-            2600 screenshot top
-            2601 quit
+            450 screenshot language
+            451 tap 375 759            # English
+            1050 screenshot welcome
+            1051 tap 525 807           # Next
+            1350 screenshot notice
+            1351 tap 525 807           # Next: the terms page
+            1800 screenshot terms
+            1801 move 375 700
+            1802 wheel -40
+            1950 screenshot terms_end
+            1951 tap 417 1062          # the link to the help pages
+            2400 screenshot help
+            2401 tap 665 92            # the close button: back to the terms
+            2850 move 375 700
+            2851 wheel -40
+            3000 tap 208 1174          # Accept
+            3900 screenshot top
+            3901 quit
             """;
 
         public Walk()
