@@ -73,6 +73,7 @@ public sealed class FirstLanguagePopup : ModalWindow
         panel.AnchorMin = panel.AnchorMax = panel.Pivot = new Vector2(0.5f, 0.5f);
         panel.SizeDelta = new Vector2(600f, 700f);
         panel.Node.AddComponent(new Image { Texture = round, Type = ImageType.Sliced, Border = border, Color = DocumentStyle.Panel });
+        PopIn.Play(panel.Node);
 
         var titles = string.Join('\n', LANGUAGES.Select(l => Title(l.Code)));
         var title = UiSystem.CreateElement("Title", panel.Node);
@@ -85,7 +86,7 @@ public sealed class FirstLanguagePopup : ModalWindow
             var button = UiSystem.CreateElement("Button_" + code, panel.Node);
             button.Place(new Vector2(90f, 250f + (i * 140f)), new Vector2(420f, 104f));
             button.Node.AddComponent(new Image { Texture = round, Type = ImageType.Sliced, Border = border, BorderScale = 52f / 28f, Color = DocumentStyle.Button });
-            button.Node.AddComponent(new Pick(this, code));
+            button.Node.AddComponent(new DocumentView.Press(() => Choose(code), sinks: true));
             var label = UiSystem.CreateElement("Label", button.Node);
             label.Stretch();
             label.Node.AddComponent(new Text { Content = name, FontSize = 40f, Face = TextFace.Bold, Color = DocumentStyle.ButtonInk, Alignment = TextAlignment.Center, Wrap = false });
@@ -97,10 +98,5 @@ public sealed class FirstLanguagePopup : ModalWindow
     {
         var text = BuiltInTexts.Get(ContentNames.TEXT_DATA_PREFIX + code)?.records.Find(r => r.key == TITLE)?.text ?? TITLE;
         return code == "en" ? text : text.Replace(" ", "", StringComparison.Ordinal);
-    }
-
-    private sealed class Pick(FirstLanguagePopup popup, string code) : Component, IPointerClickHandler
-    {
-        public void OnPointerClick(PointerEventData eventData) => popup.Choose(code);
     }
 }

@@ -556,6 +556,7 @@ public sealed class WebViewWindow : ModalWindow
         _title = titleRect.Node.AddComponent(new Text { FontSize = 38f, Face = TextFace.Bold, Color = DocumentStyle.TitleInk, Alignment = TextAlignment.Center, Wrap = false });
 
         closeButton = CloseButton(titleBar, round, border);
+        PopIn.Play(frame.Node);
         background = UiSystem.CreateElement("Page", panel.Node);
         background.Stretch();
         background.SizeDelta = new Vector2(-8f, -bar - 16f);

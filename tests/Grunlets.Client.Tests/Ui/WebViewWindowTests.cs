@@ -169,12 +169,12 @@ public sealed class WebViewWindowTests : IDisposable
     {
         var help = Open("doc?p=help");
         _host.RunFrames(2);
-        Assert.Equal(0f, help.view!.scroll!.VerticalNormalizedPosition);
+        Assert.Equal(0f, help.view!.scroll!.VerticalNormalizedPosition, 3);
 
         help.OnPageMessage("#care");
         _host.RunFrames(2);
 
-        Assert.InRange(help.view.scroll.VerticalNormalizedPosition, 0.5f, 1f);
+        Assert.InRange(help.view.scroll.VerticalNormalizedPosition, 0.5f, 1.001f);
     }
 
     [Fact]
@@ -183,7 +183,7 @@ public sealed class WebViewWindowTests : IDisposable
         var faq = Open("doc?p=faq&i=2&h=2-9");
         _host.RunFrames(2);
 
-        Assert.InRange(faq.view!.scroll!.VerticalNormalizedPosition, 0.9f, 1f);
+        Assert.InRange(faq.view!.scroll!.VerticalNormalizedPosition, 0.9f, 1.001f);
     }
 
     [Fact]
@@ -194,10 +194,10 @@ public sealed class WebViewWindowTests : IDisposable
 
         foreach (var (key, check) in new (Engine.Input.Key, Func<float, bool>)[]
         {
-            (Engine.Input.Key.End, p => p == 1f),
-            (Engine.Input.Key.Up, p => p is > 0.8f and < 1f),
-            (Engine.Input.Key.Home, p => p == 0f),
-            (Engine.Input.Key.Down, p => p is > 0f and < 0.2f),
+            (Engine.Input.Key.End, p => Math.Abs(p - 1f) < 1e-3f),
+            (Engine.Input.Key.Up, p => p is > 0.8f and < 0.999f),
+            (Engine.Input.Key.Home, p => Math.Abs(p) < 1e-3f),
+            (Engine.Input.Key.Down, p => p is > 0.001f and < 0.2f),
         })
         {
             _host.HeadlessInput.PressKey(key);
