@@ -93,6 +93,9 @@ public sealed class WebViewWindow : ModalWindow
 
     public Node? closeButton { get; private set; }
 
+    /// <summary>Shown while there is a page to go back to.</summary>
+    public Node? backButton { get; private set; }
+
     /// <summary>The document viewer.</summary>
     public DocumentView? view { get; private set; }
 
@@ -316,6 +319,7 @@ public sealed class WebViewWindow : ModalWindow
         }
 
         _loadTask = StartTask(LoadPage(address));
+        backButton?.SetActive(_history.Count > 0);
     }
 
     private IEnumerator LoadPage(Uri address)
@@ -429,6 +433,14 @@ public sealed class WebViewWindow : ModalWindow
     {
         current = null;
         Load(_history.Pop());
+    }
+
+    private void GoBack()
+    {
+        if (!_closing && _history.Count > 0)
+        {
+            Back();
+        }
     }
 
     private static string? Highlight(Uri address) =>
@@ -555,7 +567,10 @@ public sealed class WebViewWindow : ModalWindow
         titleRect.SizeDelta = new Vector2(-220f, 0f);
         _title = titleRect.Node.AddComponent(new Text { FontSize = 38f, Face = TextFace.Bold, Color = DocumentStyle.TitleInk, Alignment = TextAlignment.Center, Wrap = false });
 
-        closeButton = CloseButton(titleBar, round, border);
+        closeButton = RoundButton(titleBar, "CloseButton", true, () => OnPageMessage(CLOSE), round, border, (45f, Vector2.Zero, 38f), (-45f, Vector2.Zero, 38f));
+        // A chevron pointing left: back to the page a link came from.
+        backButton = RoundButton(titleBar, "BackButton", false, GoBack, round, border, (-45f, new Vector2(-3f, -7f), 26f), (45f, new Vector2(-3f, 7f), 26f));
+        backButton.SetActive(false);
         PopIn.Play(frame.Node);
         background = UiSystem.CreateElement("Page", panel.Node);
         background.Stretch();
@@ -570,21 +585,22 @@ public sealed class WebViewWindow : ModalWindow
         }
     }
 
-    // A round button with a cross, at the right end of the title bar.
-    private Node CloseButton(RectTransform titleBar, TextureHandle round, Borders border)
+    // A round button on the title bar (at its right end, or its left), drawn with a few strokes.
+    private Node RoundButton(RectTransform titleBar, string name, bool right, Action press, TextureHandle round, Borders border, params (float Angle, Vector2 Offset, float Length)[] strokes)
     {
-        var button = UiSystem.CreateElement("CloseButton", titleBar.Node);
-        button.AnchorMin = button.AnchorMax = new Vector2(1f, 0.5f);
-        button.Pivot = new Vector2(1f, 0.5f);
-        button.AnchoredPosition = new Vector2(-22f, 0f);
+        var button = UiSystem.CreateElement(name, titleBar.Node);
+        button.AnchorMin = button.AnchorMax = new Vector2(right ? 1f : 0f, 0.5f);
+        button.Pivot = new Vector2(right ? 1f : 0f, 0.5f);
+        button.AnchoredPosition = new Vector2(right ? -22f : 22f, 0f);
         button.SizeDelta = new Vector2(76f, 76f);
         button.Node.AddComponent(new Image { Texture = round, Type = ImageType.Sliced, Border = border, BorderScale = 38f / 28f, Color = DocumentStyle.CloseButton });
-        button.Node.AddComponent(new DocumentView.Press(() => OnPageMessage(CLOSE), sinks: true));
-        foreach (var angle in new[] { 45f, -45f })
+        button.Node.AddComponent(new DocumentView.Press(press, sinks: true));
+        foreach (var (angle, offset, length) in strokes)
         {
             var stroke = UiSystem.CreateElement("Stroke", button.Node);
             stroke.AnchorMin = stroke.AnchorMax = stroke.Pivot = new Vector2(0.5f, 0.5f);
-            stroke.SizeDelta = new Vector2(38f, 7f);
+            stroke.AnchoredPosition = offset;
+            stroke.SizeDelta = new Vector2(length, 7f);
             stroke.Node.LocalEulerAngles = new Vector3(0f, 0f, angle);
             stroke.Node.AddComponent(new Image { Texture = round, Type = ImageType.Sliced, Border = border, BorderScale = 3.5f / 28f, Color = DocumentStyle.CloseInk, RaycastTarget = false });
         }

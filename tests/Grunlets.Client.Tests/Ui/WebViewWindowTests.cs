@@ -148,11 +148,13 @@ public sealed class WebViewWindowTests : IDisposable
         help.OnPageMessage("doc?p=faq&i=1");
         RunUntil(() => !help.loading);
         Assert.Equal("Language en", Assert.IsType<ParagraphBlock>(help.view!.page!.Blocks[1]).Markup);
+        Assert.True(help.backButton!.ActiveSelf);
 
         _host.HeadlessInput.PressBack();
         _host.RunFrame();
         RunUntil(() => !help.loading && help.current == start);
         Assert.Equal(1, _modal.GetWindowsCount());
+        Assert.False(help.backButton.ActiveSelf);
 
         help.OnPageMessage("javascript:alert(1)");
         help.OnPageMessage("file:///etc/passwd");
