@@ -80,7 +80,7 @@ public static class DesktopApp
                 services.Own(audio);
                 services.Add<IAudioService>(audio);
             }
-            start ??= options.UiDemo ? StartDemo : options.Placeholder ? StartPlaceholder : GameStart.Start;
+            start ??= options.UiDemo ? StartDemo : options.CareDemo ? Demo.CareDemo.Start : options.Placeholder ? StartPlaceholder : GameStart.Start;
             return RunLoop(window, services, options, start, errors, programStart);
         }
         catch (Exception e) when (e is WindowUnavailableException or FontLoadException or IOException or UnauthorizedAccessException)
@@ -122,7 +122,8 @@ public static class DesktopApp
         // A scripted run takes its input from the script alone, so a stray mouse cannot change it.
         var scripted = script != null ? new HeadlessInput() : null;
         using var host = new GameHost(services, graphics, scripted ?? (IInputSource)window.Input, manualClock ?? (IClock)new SystemClock());
-        var player = script != null ? new InputScriptPlayer(host, script, scripted!, Path.GetDirectoryName(Path.GetFullPath(options.InputScript!))!) : null;
+        // The script plays on the first screen: its frames count from the first one that shows it.
+        InputScriptPlayer? player = null;
         // Frame-time figures in the log every 10 s, the overlay on F3.
         _ = new Engine.Diagnostics.FrameStats(host);
         var first = start(host, options);
@@ -154,6 +155,9 @@ public static class DesktopApp
                 else if (options.UntilReady && (failure = first.Failure()) != null)
                     failedFrame = frame;
             }
+            // A start stopped at an error popup gets the script too, so that it can still take its pictures and quit.
+            if (script != null && player == null && (readyFrame >= 0 || first.Failure() != null))
+                player = new InputScriptPlayer(host, script, scripted!, Path.GetDirectoryName(Path.GetFullPath(options.InputScript!))!);
             var shown = readyFrame >= 0 && frame == readyFrame + ReadySettleFrames;
             // A start stopped at an error popup waits for a player who is not there: give up at once,
             // after the frames that lay out what the popup says.

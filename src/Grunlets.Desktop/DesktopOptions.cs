@@ -6,7 +6,7 @@ namespace Grunlets.Desktop;
 public sealed record DesktopOptions
 {
     public const string Usage = """
-        usage: Grunlets.Desktop [--server URL] [--data-dir DIR] [--screenshot FILE] [--frames N] [--until-ready] [--placeholder] [--ui-demo] [--input-script FILE]
+        usage: Grunlets.Desktop [--server URL] [--data-dir DIR] [--screenshot FILE] [--frames N] [--until-ready] [--placeholder] [--ui-demo] [--care-demo] [--input-script FILE]
           --server URL        game server base address (http or https)
           --data-dir DIR      persistent data folder (also GRUNLETS_DATA_DIR)
           --screenshot FILE   write the window to FILE as PNG and exit
@@ -16,8 +16,11 @@ public sealed record DesktopOptions
                               (with --screenshot: write that screen)
           --placeholder       show the welcome screen instead of starting the game
           --ui-demo           show the widget demo instead of starting the game
-          --input-script FILE play the timed input events of FILE on a fixed step (its
-                              screenshots are written beside FILE); ends at its "quit"
+          --care-demo         start the game, then show the player's first Grunlet to tap,
+                              turn and feed (its experience is saved with "Done")
+          --input-script FILE play the timed input events of FILE on a fixed step, from
+                              the first frame of the first screen (its screenshots are
+                              written beside FILE); ends at its "quit"
         """;
 
     public const int MaxFrames = 1_000_000;
@@ -38,6 +41,9 @@ public sealed record DesktopOptions
     public bool Placeholder { get; init; }
 
     public bool UiDemo { get; init; }
+
+    /// <summary>The game's start, then the player's first Grunlet to look after.</summary>
+    public bool CareDemo { get; init; }
 
     /// <summary>A file of timed input events to play (see the engine's InputScript).</summary>
     public string? InputScript { get; init; }
@@ -70,6 +76,9 @@ public sealed record DesktopOptions
                     continue;
                 case "--ui-demo":
                     options = options with { UiDemo = true };
+                    continue;
+                case "--care-demo":
+                    options = options with { CareDemo = true };
                     continue;
                 case "--server" or "--data-dir" or "--screenshot" or "--frames" or "--input-script":
                     break;

@@ -29,8 +29,8 @@ public sealed class ModelContentTests : IDisposable
         var instance = body.GetComponent<ModelInstance>()!;
         var table = body.GetComponent<NodeExtras>()!.SettingsOf("BodyPartsContainer")!["nameList"]!.AsArray().Select(n => n!.GetValue<string>()).ToList();
 
-        Assert.Equal(58, table.Count);
-        Assert.Equal(CreatureSkeleton.AnchorNames, table);
+        // The usual 58 names and the skeleton's root, which the parts' skins bind to as well.
+        Assert.Equal([.. BodyAnchors.Default, CreatureSkeleton.ROOT_BONE], table);
         foreach (var anchor in table)
         {
             Assert.NotNull(instance.Find(anchor));

@@ -1,6 +1,8 @@
 using System.Drawing;
 using Color = Raylib_cs.Color;
 
+using Grunlets.EndToEnd.Tests.Support;
+
 namespace Grunlets.EndToEnd.Tests;
 
 /// <summary>
@@ -49,42 +51,28 @@ public sealed class FirstStartWalkTests : IClassFixture<FirstStartWalkTests.Walk
         {
             Folder = Path.Combine(Path.GetTempPath(), "grunlets-first-" + Guid.NewGuid().ToString("N"));
             Directory.CreateDirectory(Folder);
-            var content = Path.Combine(Folder, "content");
-            Content = RunningProgram.Run(BuiltPrograms.ContentBuilder, "--out", content, "--content", Path.Combine(BuiltPrograms.RepositoryRoot, "content"));
-            if (Content.ExitCode != 0)
-                return;
             var script = Path.Combine(Folder, "walk.txt");
             File.WriteAllText(script, Script);
-            var address = LoopbackAddress.Free();
-            using var server = RunningProgram.Start(BuiltPrograms.Server, "--urls", address, "--db", Path.Combine(Folder, "world.db"), "--content", content);
-            try
+            (Content, Server) = ServedContent.Run(Folder, [], address =>
             {
-                if (server.WaitForLine("Grunlets server listening on"))
-                {
-                    using var window = RunningProgram.Start(BuiltPrograms.Desktop,
-                        "--server", address + "/", "--data-dir", Path.Combine(Folder, "data"), "--input-script", script);
-                    window.WaitForExit();
-                    Window = (window.ExitCode, window.Output);
-                }
-            }
-            finally
-            {
-                server.Terminate();
-                Server = server.Output;
-            }
+                using var window = RunningProgram.Start(BuiltPrograms.Desktop,
+                    "--server", address + "/", "--data-dir", Path.Combine(Folder, "data"), "--input-script", script);
+                window.WaitForExit();
+                Window = (window.ExitCode, window.Output);
+            });
         }
 
         public string Folder { get; }
         public (int ExitCode, string Output) Content { get; }
-        public (int ExitCode, string Output)? Window { get; }
-        public string Server { get; } = "";
+        public (int ExitCode, string Output)? Window { get; private set; }
+        public (int ExitCode, string Output) Server { get; }
 
         public string TermsFile => Path.Combine(Folder, "data", "term.dat");
 
         public PixelGrid Shot(string name)
         {
             Assert.True(Content.ExitCode == 0, $"content build exit {Content.ExitCode}: {Content.Output}");
-            Assert.True(Window != null, "the server did not start: " + Server);
+            Assert.True(Window != null, "the server did not start: " + Server.Output);
             Assert.True(Window.Value.ExitCode == 0, $"window exit {Window.Value.ExitCode}: {Window.Value.Output}");
             var path = Path.Combine(Folder, name + ".png");
             Assert.True(File.Exists(path), $"no screenshot {name}");

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Grunlets.Client.Content;
+using Grunlets.EndToEnd.Tests.Support;
 using Raylib_cs;
 using Xunit.Abstractions;
 
@@ -27,40 +28,24 @@ public sealed class SkeletonScreenTests : IClassFixture<SkeletonScreenTests.Stac
         public Stack()
         {
             Folder = Path.Combine(Path.GetTempPath(), "grunlets-e2e-" + Guid.NewGuid().ToString("N"));
-            var content = Path.Combine(Folder, "content");
             var data = Path.Combine(Folder, "data");
-            Content = RunningProgram.Run(BuiltPrograms.ContentBuilder, "--out", content, "--content", Path.Combine(BuiltPrograms.RepositoryRoot, "content"));
-            if (Content.ExitCode != 0)
-                return;
-
-            var address = LoopbackAddress.Free();
-            using var server = RunningProgram.Start(BuiltPrograms.Server,
-                "--urls", address, "--db", Path.Combine(Folder, "world.db"), "--content", content);
-            try
+            (Content, Server) = ServedContent.Run(Folder, [], address =>
             {
-                if (server.WaitForLine("Grunlets server listening on"))
-                {
-                    // A player who chose English and accepted the current terms before: the start runs
-                    // through to the top scene without a popup (the first start's popups have their own walk).
-                    Directory.CreateDirectory(data);
-                    File.WriteAllText(Path.Combine(data, "prefs.json"), "{\"lang\": {\"string\": \"en\"}}");
-                    File.WriteAllText(Path.Combine(data, "term.dat"), "1");
-                    Cold = Window(address, data, "cold.png");
-                    Warm = Window(address, data, "warm.png");
-                }
-            }
-            finally
-            {
-                server.Terminate();
-                Server = (server.ExitCode, server.Output);
-            }
+                // A player who chose English and accepted the current terms before: the start runs
+                // through to the top scene without a popup (the first start's popups have their own walk).
+                Directory.CreateDirectory(data);
+                File.WriteAllText(Path.Combine(data, "prefs.json"), "{\"lang\": {\"string\": \"en\"}}");
+                File.WriteAllText(Path.Combine(data, "term.dat"), "1");
+                Cold = Window(address, data, "cold.png");
+                Warm = Window(address, data, "warm.png");
+            });
         }
 
         public string Folder { get; }
         public (int ExitCode, string Output) Content { get; }
         public (int ExitCode, string Output) Server { get; }
-        public WindowRun? Cold { get; }
-        public WindowRun? Warm { get; }
+        public WindowRun? Cold { get; private set; }
+        public WindowRun? Warm { get; private set; }
 
         private WindowRun Window(string address, string data, string name)
         {

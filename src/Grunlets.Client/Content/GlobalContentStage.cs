@@ -53,9 +53,16 @@ public static class GlobalContentStage
             : new PreloadStrategy { log = host.Log };
         yield return pool.Preload(strategy.GetPreloadList(GLOBAL_LIST), PRELOAD_SCOPE.GLOBAL, null);
 
+        yield return loader.RetrieveData(ContentNames.PARTS_DATA);
+        root.partsData = loader.GetData<PartsData>(ContentNames.PARTS_DATA);
+        if (root.partsData == null)
+        {
+            host.Log.Error("The parts catalogue " + ContentNames.PARTS_DATA + " is missing or unreadable: no creature can be put together.");
+        }
+
         yield return loader.RetrieveData(ContentNames.SYSTEM_DATA);
         root.systemData = loader.GetData<SystemData>(ContentNames.SYSTEM_DATA);
-        if (root.systemData != null && NetManager.Instance is { } net)
+        if (root.systemData != null && host.FindObjectOfType<NetManager>(includeInactive: true) is { } net)
         {
             net.db.officialAddress = root.systemData.entityCoreAddress;
         }

@@ -27,7 +27,8 @@ public sealed partial class Manager
         base.Start();
         Host.TargetFrameRate = FRAME_RATE;
         ApplySafeArea(GetSafeArea());
-        var net = NetManager.Instance;
+        // A root without a connection (the creature viewer) starts no server calls.
+        var net = Host.FindObjectOfType<NetManager>(includeInactive: true);
         if (net == null)
         {
             return;

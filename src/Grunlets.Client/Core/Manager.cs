@@ -1,4 +1,6 @@
 using Grunlets.Client.Content;
+using Grunlets.Client.Creature;
+using Grunlets.Client.Input;
 using Grunlets.Client.Net;
 using Grunlets.Client.Scenes;
 using Grunlets.Client.Ui;
@@ -42,6 +44,15 @@ public sealed partial class Manager : Singleton<Manager>
     public TextData? attributeDatas { get; set; }
 
     public TextData? ngWordDatas { get; set; }
+
+    /// <summary>The parts catalogue, set by the global loading.</summary>
+    public PartsData? partsData { get; set; }
+
+    /// <summary>Touch interaction with the shown creature.</summary>
+    public Interaction? interaction { get; set; }
+
+    /// <summary>The scene camera's control.</summary>
+    public CameraController? cam { get; set; }
 
     public bool skipRegistration { get; set; }
 

@@ -28,6 +28,7 @@ public static class CreatureComponentBuilders
             settings.coloringType = ExtrasReader.Named(s, "coloringType", COLORING_TYPE.NONE);
             node.AddComponent(settings);
         };
+        builders[nameof(AnimationUtils)] = (node, _) => node.AddComponent(new AnimationUtils());
         builders[nameof(EyeBlink)] = (node, s) => node.AddComponent(new EyeBlink { blinkOffset = ExtrasReader.Vector2(s, "blinkOffset", new(0.5f, 0f)) });
         builders[nameof(ShadowMatch)] = (node, s) => node.AddComponent(new ShadowMatch
         {

@@ -8,6 +8,7 @@ namespace Grunlets.Client.Creature;
 public sealed class HostAIWorld : IAIWorld
 {
     private readonly GameHost _host;
+    private NetManager? _net;
 
     public HostAIWorld(GameHost host)
     {
@@ -28,12 +29,12 @@ public sealed class HostAIWorld : IAIWorld
             {
                 return false;
             }
-            var mating = NetManager.Instance?.db.currentMating;
+            var mating = Net()?.db.currentMating;
             return mating is { breederGrunlet: not null, seederGrunlet: not null };
         }
     }
 
-    public int? BreederTokenId => NetManager.Instance?.db.currentMating.breederGrunlet?.tokenId;
+    public int? BreederTokenId => Net()?.db.currentMating.breederGrunlet?.tokenId;
 
     public int RandomBelow(int maxExclusive) => _host.Random.Range(0, Math.Max(1, maxExclusive));
 
@@ -42,4 +43,7 @@ public sealed class HostAIWorld : IAIWorld
     public void Log(string line) => _host.Log.Info(line);
 
     public void LogError(string line) => _host.Log.Error(line);
+
+    // Asked quietly: a scene without a connection (the creature viewer, a picture) has no breeding choice.
+    private NetManager? Net() => _net is { IsDestroyed: false } ? _net : _net = _host.FindObjectOfType<NetManager>(includeInactive: true);
 }

@@ -116,6 +116,9 @@ public sealed partial class NetManager
         var g = BinaryLoader.get_entity_get_detail(Body(request)).entity;
         RequirePrices([g]);
         db.currentGrunlet = g;
+
+        // A creature that has left the account takes its interaction times with it.
+        Creature.MindStore.Follow(Host.Services.Store, g.tokenId, g.owner, db.user?.address);
         if (g.newFlag)
         {
             db.newList.Clear();

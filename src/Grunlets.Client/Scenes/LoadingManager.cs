@@ -1,3 +1,4 @@
+using Grunlets.Client.Content;
 using Grunlets.Client.Core;
 using Grunlets.Engine.Scene;
 
@@ -10,6 +11,15 @@ namespace Grunlets.Client.Scenes;
 public sealed class LoadingManager : Singleton<LoadingManager>
 {
     private readonly List<(LOADING_TYPE Type, Node? Caller)> _requests = [];
+
+    /// <summary>The one data loader; found beside the loading manager when not set.</summary>
+    public DataLoader? loader
+    {
+        get => _loader ??= GetComponent<DataLoader>() ?? Host.FindObjectOfType<DataLoader>(includeInactive: true);
+        set => _loader = value;
+    }
+
+    private DataLoader? _loader;
 
     /// <summary>Switches asked for, oldest first.</summary>
     public IReadOnlyList<(LOADING_TYPE Type, Node? Caller)> requests => _requests;

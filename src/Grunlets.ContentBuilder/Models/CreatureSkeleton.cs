@@ -13,8 +13,11 @@ namespace Grunlets.ContentBuilder.Models;
 /// </summary>
 public static class CreatureSkeleton
 {
-    /// <summary>The anchor table's names, in the table's order.</summary>
-    public static IReadOnlyList<string> AnchorNames => BodyAnchors.Default;
+    /// <summary>
+    /// The anchor table's names, in the table's order: the usual list, then the skeleton's root,
+    /// which every part's skin also binds to (a part finds its bones through the table).
+    /// </summary>
+    public static IReadOnlyList<string> AnchorNames { get; } = [.. BodyAnchors.Default, ROOT_BONE];
 
     public const string ROOT_BONE = "Bone_Root";
 

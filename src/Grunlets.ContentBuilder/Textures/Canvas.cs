@@ -1,4 +1,5 @@
 using System.Numerics;
+using Grunlets.Engine.Rendering;
 
 namespace Grunlets.ContentBuilder.Textures;
 

@@ -20,14 +20,12 @@ public sealed class WidgetDemo
     public const int ROWS = 100;
 
     private readonly GameHost _host;
-    private readonly (TextureHandle Texture, Borders Border) _round;
-    private readonly (TextureHandle Texture, Borders Border) _shadow;
+    private readonly DemoWidgets _ui;
 
     private WidgetDemo(GameHost host)
     {
         _host = host;
-        _round = UiShapes.RoundedRect(host.Graphics, 24);
-        _shadow = UiShapes.Shadow(host.Graphics, 24, 12);
+        _ui = new DemoWidgets(host);
     }
 
     public CanvasGroup Card { get; private set; } = null!;
@@ -55,7 +53,7 @@ public sealed class WidgetDemo
         background.Stretch();
         background.Node.AddComponent(new Image { Color = DemoStyle.Background });
 
-        Label(canvas.Node, "Title", "Grunlets", 40, 52, TextFace.Bold, TextAlignment.Center, 56, DemoStyle.Ink);
+        DemoWidgets.Label(canvas.Node, "Title", "Grunlets", 40, 52, TextFace.Bold, TextAlignment.Center, 56, DemoStyle.Ink);
         BuildCard(canvas.Node);
         BuildList(canvas.Node);
         BuildField(canvas.Node);
@@ -70,12 +68,12 @@ public sealed class WidgetDemo
         var group = UiSystem.CreateElement("CardGroup", parent);
         group.Stretch();
         Card = group.Node.AddComponent(new CanvasGroup());
-        var card = Panel(group.Node, "Card", new Vector2(50, 130), new Vector2(650, 280), DemoStyle.Card);
-        Label(card.Node, "Hello", "ようこそ！ Welcome! 欢迎！", 30, 40, TextFace.Bold, TextAlignment.Center, 40, DemoStyle.Ink, width: 650);
-        Label(card.Node, "Line", "Tap the button to fade this card.", 100, 40, TextFace.Regular, TextAlignment.Center, 30, DemoStyle.Soft, width: 650);
-        var button = Button(card.Node, "Fade", "Fade", new Vector2(195, 170), new Vector2(260, 84), DemoStyle.Accent);
+        var card = _ui.Panel(group.Node, "Card", new Vector2(50, 130), new Vector2(650, 280), DemoStyle.Card);
+        DemoWidgets.Label(card.Node, "Hello", "ようこそ！ Welcome! 欢迎！", 30, 40, TextFace.Bold, TextAlignment.Center, 40, DemoStyle.Ink, width: 650);
+        DemoWidgets.Label(card.Node, "Line", "Tap the button to fade this card.", 100, 40, TextFace.Regular, TextAlignment.Center, 30, DemoStyle.Soft, width: 650);
+        var button = _ui.Button(card.Node, "Fade", "Fade", new Vector2(195, 170), new Vector2(260, 84), DemoStyle.Accent);
         var fade = group.Node.AddComponent(new TweenAlpha { From = 1f, To = 0.15f, Duration = 0.4f, Ease = Ease.OutQuad, Enabled = false });
-        button.Node.AddComponent(new Press(() =>
+        button.Node.AddComponent(new DemoWidgets.Press(() =>
         {
             if (fade.Factor >= 1f)
             {
@@ -91,7 +89,7 @@ public sealed class WidgetDemo
     /// <summary>A clipped list of rows at y 440..880.</summary>
     private void BuildList(Node parent)
     {
-        var view = Panel(parent, "List", new Vector2(50, 440), new Vector2(650, 440), DemoStyle.Card);
+        var view = _ui.Panel(parent, "List", new Vector2(50, 440), new Vector2(650, 440), DemoStyle.Card);
         var viewport = UiSystem.CreateElement("Viewport", view.Node);
         viewport.Stretch();
         viewport.SizeDelta = new Vector2(-32, -32);
@@ -107,13 +105,13 @@ public sealed class WidgetDemo
         {
             var row = UiSystem.CreateElement("Row" + i.ToString(CultureInfo.InvariantCulture), content.Node);
             row.SizeDelta = new Vector2(600, 76);
-            row.Node.AddComponent(Rounded(i % 2 == 0 ? DemoStyle.RowB : DemoStyle.RowA));
+            row.Node.AddComponent(_ui.Rounded(i % 2 == 0 ? DemoStyle.RowB : DemoStyle.RowA));
             var dot = UiSystem.CreateElement("Dot", row.Node);
             dot.AnchorMin = dot.AnchorMax = new Vector2(0, 0.5f);
             dot.AnchoredPosition = new Vector2(44, 0);
             dot.SizeDelta = new Vector2(44, 44);
-            dot.Node.AddComponent(Rounded(i % 3 == 0 ? DemoStyle.Mint : DemoStyle.Accent));
-            Label(row.Node, "Label", "Grunlet No. " + i.ToString(CultureInfo.InvariantCulture), 18, 40, TextFace.Bold, TextAlignment.Left, 32, DemoStyle.Ink, x: 88, width: 480);
+            dot.Node.AddComponent(_ui.Rounded(i % 3 == 0 ? DemoStyle.Mint : DemoStyle.Accent));
+            DemoWidgets.Label(row.Node, "Label", "Grunlet No. " + i.ToString(CultureInfo.InvariantCulture), 18, 40, TextFace.Bold, TextAlignment.Left, 32, DemoStyle.Ink, x: 88, width: 480);
         }
 
         var bar = UiSystem.CreateElement("Bar", view.Node);
@@ -123,7 +121,7 @@ public sealed class WidgetDemo
         bar.AnchoredPosition = new Vector2(-6, 0);
         bar.SizeDelta = new Vector2(10, -40);
         var handle = UiSystem.CreateElement("Handle", bar.Node);
-        var knob = Rounded(DemoStyle.Soft);
+        var knob = _ui.Rounded(DemoStyle.Soft);
         knob.Color = DemoStyle.Soft.WithAlpha(0.6f);
         knob.BorderScale = 0.2f;
         handle.Node.AddComponent(knob);
@@ -134,13 +132,13 @@ public sealed class WidgetDemo
     /// <summary>A name field at y 910..1010.</summary>
     private void BuildField(Node parent)
     {
-        var box = Panel(parent, "Field", new Vector2(50, 910), new Vector2(650, 100), DemoStyle.Card);
+        var box = _ui.Panel(parent, "Field", new Vector2(50, 910), new Vector2(650, 100), DemoStyle.Card);
         var area = UiSystem.CreateElement("TextArea", box.Node);
         area.Stretch();
         area.SizeDelta = new Vector2(-56, -20);
         area.Node.AddComponent<RectMask>();
-        var placeholder = Label(area.Node, "Placeholder", "Name your Grunlet…", 0, 80, TextFace.Regular, TextAlignment.Left, 34, DemoStyle.Soft, width: 594);
-        var text = Label(area.Node, "Text", "", 0, 80, TextFace.Regular, TextAlignment.Left, 34, DemoStyle.Ink, width: 2000);
+        var placeholder = DemoWidgets.Label(area.Node, "Placeholder", "Name your Grunlet…", 0, 80, TextFace.Regular, TextAlignment.Left, 34, DemoStyle.Soft, width: 594);
+        var text = DemoWidgets.Label(area.Node, "Text", "", 0, 80, TextFace.Regular, TextAlignment.Left, 34, DemoStyle.Ink, width: 2000);
         placeholder.RectTransform.Stretch();
         text.RectTransform.AnchorMin = Vector2.Zero;
         text.RectTransform.AnchorMax = new Vector2(0, 1);
@@ -164,19 +162,19 @@ public sealed class WidgetDemo
         foreach (var name in new[] { "Apple", "Carrot", "Acorn" })
         {
             var pill = UiSystem.CreateElement(name, row.Node);
-            var back = pill.Node.AddComponent(Rounded(DemoStyle.Off));
+            var back = pill.Node.AddComponent(_ui.Rounded(DemoStyle.Off));
             back.BorderScale = 2f;
             var on = UiSystem.CreateElement("On", pill.Node);
             on.Stretch();
-            var onImage = on.Node.AddComponent(Rounded(DemoStyle.Mint));
+            var onImage = on.Node.AddComponent(_ui.Rounded(DemoStyle.Mint));
             onImage.BorderScale = 2f;
             var knob = UiSystem.CreateElement("Knob", pill.Node);
             knob.AnchorMin = knob.AnchorMax = knob.Pivot = new Vector2(0, 0.5f);
             knob.AnchoredPosition = new Vector2(10, 0);
             knob.SizeDelta = new Vector2(80, 80);
-            var knobImage = knob.Node.AddComponent(Rounded(DemoStyle.Card));
+            var knobImage = knob.Node.AddComponent(_ui.Rounded(DemoStyle.Card));
             knobImage.BorderScale = 40f / 25f;
-            var label = Label(pill.Node, "Name", name, 0, 40, TextFace.Regular, TextAlignment.Center, 28, DemoStyle.Soft);
+            var label = DemoWidgets.Label(pill.Node, "Name", name, 0, 40, TextFace.Regular, TextAlignment.Center, 28, DemoStyle.Soft);
             label.RectTransform.AnchorMin = new Vector2(0, 1);
             label.RectTransform.AnchorMax = Vector2.One;
             label.RectTransform.Pivot = Vector2.Zero;
@@ -206,69 +204,23 @@ public sealed class WidgetDemo
         track.AnchorMin = new Vector2(0, 0.5f);
         track.AnchorMax = new Vector2(1, 0.5f);
         track.SizeDelta = new Vector2(0, 24);
-        var back = track.Node.AddComponent(Rounded(DemoStyle.Off));
+        var back = track.Node.AddComponent(_ui.Rounded(DemoStyle.Off));
         back.BorderScale = 12f / 25f;
         var fill = UiSystem.CreateElement("Fill", track.Node);
         fill.SizeDelta = Vector2.Zero;
-        var fillImage = fill.Node.AddComponent(Rounded(DemoStyle.Accent));
+        var fillImage = fill.Node.AddComponent(_ui.Rounded(DemoStyle.Accent));
         fillImage.BorderScale = 12f / 25f;
         // The knob: a white face in a ring of the fill's colour.
         var knob = UiSystem.CreateElement("Knob", area.Node);
         knob.SizeDelta = new Vector2(60, 60);
-        var ring = knob.Node.AddComponent(Rounded(DemoStyle.Accent));
+        var ring = knob.Node.AddComponent(_ui.Rounded(DemoStyle.Accent));
         ring.BorderScale = 30f / 25f;
         var face = UiSystem.CreateElement("Face", knob.Node);
         face.Stretch();
         face.SizeDelta = new Vector2(-20, -20);
-        var faceImage = face.Node.AddComponent(Rounded(DemoStyle.Card));
+        var faceImage = face.Node.AddComponent(_ui.Rounded(DemoStyle.Card));
         faceImage.BorderScale = 20f / 25f;
         Slider = area.Node.AddComponent(new Slider { FillRect = fill, HandleRect = knob });
         Slider.SetValueWithoutNotify(0.6f);
-    }
-
-    private RectTransform Panel(Node parent, string name, Vector2 topLeft, Vector2 size, ColorRgba color)
-    {
-        var shadow = UiSystem.CreateElement(name + "Shadow", parent);
-        shadow.AnchorMin = shadow.AnchorMax = shadow.Pivot = Vector2.Zero;
-        shadow.AnchoredPosition = topLeft + new Vector2(-12, -4);
-        shadow.SizeDelta = size + new Vector2(24, 28);
-        shadow.Node.AddComponent(new Image { Texture = _shadow.Texture, Type = ImageType.Sliced, Border = _shadow.Border, Color = DemoStyle.Shadow, RaycastTarget = false });
-        var panel = UiSystem.CreateElement(name, parent);
-        panel.AnchorMin = panel.AnchorMax = panel.Pivot = Vector2.Zero;
-        panel.AnchoredPosition = topLeft;
-        panel.SizeDelta = size;
-        panel.Node.AddComponent(Rounded(color));
-        return panel;
-    }
-
-    private RectTransform Button(Node parent, string name, string label, Vector2 topLeft, Vector2 size, ColorRgba color)
-    {
-        var button = UiSystem.CreateElement(name, parent);
-        button.AnchorMin = button.AnchorMax = button.Pivot = Vector2.Zero;
-        button.AnchoredPosition = topLeft;
-        button.SizeDelta = size;
-        var image = Rounded(color);
-        image.BorderScale = 42f / 25f;
-        button.Node.AddComponent(image);
-        var text = Label(button.Node, "Label", label, 0, size.Y, TextFace.Bold, TextAlignment.Center, 36, ColorRgba.White, width: size.X);
-        text.RectTransform.Stretch();
-        return button;
-    }
-
-    private Image Rounded(ColorRgba color) => new() { Texture = _round.Texture, Type = ImageType.Sliced, Border = _round.Border, Color = color };
-
-    private static Text Label(Node parent, string name, string content, float top, float height, TextFace face, TextAlignment alignment, float size, ColorRgba color, float x = 0, float width = 750)
-    {
-        var rect = UiSystem.CreateElement(name, parent);
-        rect.AnchorMin = rect.AnchorMax = rect.Pivot = Vector2.Zero;
-        rect.AnchoredPosition = new Vector2(x, top);
-        rect.SizeDelta = new Vector2(width, height);
-        return rect.Node.AddComponent(new Text { Content = content, Face = face, Alignment = alignment, FontSize = size, Color = color, Wrap = false });
-    }
-
-    /// <summary>Runs an action when the element is tapped.</summary>
-    private sealed class Press(Action action) : Component, IPointerClickHandler
-    {
-        public void OnPointerClick(PointerEventData eventData) => action();
     }
 }

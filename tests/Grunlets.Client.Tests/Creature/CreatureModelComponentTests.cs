@@ -42,7 +42,7 @@ public sealed class CreatureModelComponentTests : IDisposable
     {
         var body = _models.Add("Model/Body_Classic");
         var table = body.GetComponent<BodyPartsContainer>()!;
-        Assert.Equal(BodyAnchors.Default, table.nameList);
+        Assert.Equal(Grunlets.ContentBuilder.Models.CreatureSkeleton.AnchorNames, table.nameList);
         Assert.All(table.nameList, n => Assert.Equal(n, table.GetObject(n)!.Name));
         Assert.Same(body.GetComponent<ShaderSettings>(), table.shader);
         Assert.Equal("Body_Classic_Surface", table.shader!.cachedMaterial!.Name);

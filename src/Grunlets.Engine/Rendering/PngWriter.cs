@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 
-namespace Grunlets.ContentBuilder.Textures;
+namespace Grunlets.Engine.Rendering;
 
 /// <summary>RGBA pixels to a PNG file (8 bits a channel, no filtering), byte for byte the same for the same pixels.</summary>
 public static class PngWriter
