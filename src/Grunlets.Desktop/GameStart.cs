@@ -17,7 +17,7 @@ public static class GameStart
         var settings = Settings(host.Services.DataFolder.Path, options, EnvironmentVariables(), ReadFile);
         Config.Setup(settings, host.Services.Store, host.Services.Device, host.Log);
         var scene = StartupScene.Create(host);
-        return new FirstScreen(() => TopSceneReached(scene.Manager), () => StoppedAt(host));
+        return new FirstScreen(() => TopSceneReached(scene.Manager), () => StoppedAt(host), () => host.FindObjectOfType<ModalManager>()?.GetWindowsCount() > 0);
     }
 
     /// <summary>The start-up chain has handed over to the top scene.</summary>
