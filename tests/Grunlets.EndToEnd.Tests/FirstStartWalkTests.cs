@@ -161,7 +161,10 @@ public sealed class FirstStartWalkTests : IClassFixture<FirstStartWalkTests.Walk
         var help = _walk.Shot("help");
         // Rows of links in soft boxes below the greeting.
         static bool IsLinkRow(Color c) => c.R > 250 && c.G is > 228 and < 245 && c.B is > 210 and < 232;
-        Assert.True(Share(help, Canvas(70, 500, 660, 1050), IsLinkRow) > 0.3, "no table of contents");
+        Assert.True(Share(help, Canvas(70, 800, 660, 1250), IsLinkRow) > 0.3, "no table of contents");
+        // The picture of a Grunlet between the greeting and the contents: the meadow it stands on.
+        static bool IsGrass(Color c) => c.G > 120 && c.G > c.R + 30 && c.G > c.B + 30;
+        Assert.True(Share(help, Canvas(215, 600, 525, 665), IsGrass) > 0.3, "no picture");
         // The greeting above it is words on the page.
         Assert.True(Share(help, Canvas(60, 190, 680, 340), IsInk) > 0.03, "no greeting");
     }

@@ -53,6 +53,25 @@ public sealed class SiteTests
         }
     }
 
+    [Theory]
+    [InlineData("doc/images/grunlet.png", 200)]
+    [InlineData("doc/images/help.en.html", 404)]
+    [InlineData("doc/images/nothing.png", 404)]
+    [InlineData("doc/images/..%2fgrunlet.png", 404)]
+    public async Task The_pages_pictures_are_served_by_name_and_nothing_else(string path, int status)
+    {
+        await using var server = await TestServer.Start(seedCount: 0);
+        using var client = server.Client();
+
+        var (got, type, _) = await client.Get(path);
+
+        Assert.Equal(status, got);
+        if (status == 200)
+        {
+            Assert.Equal("image/png", type);
+        }
+    }
+
     [Fact]
     public async Task The_terms_page_cannot_be_closed_unanswered_and_shows_the_operators_version()
     {

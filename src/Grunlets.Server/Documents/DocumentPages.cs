@@ -41,6 +41,25 @@ public static partial class DocumentPages
         }
     }
 
+    /// <summary>A picture of the pages ("doc/images/NAME.png"), or null when there is none of that name.</summary>
+    public static byte[]? Image(string? name)
+    {
+        if (name is null || !ImageName().IsMatch(name))
+        {
+            return null;
+        }
+
+        using var stream = Assembly.GetExecutingAssembly().GetManifestResourceStream("Documents/" + name);
+        if (stream is null)
+        {
+            return null;
+        }
+
+        using var bytes = new MemoryStream();
+        stream.CopyTo(bytes);
+        return bytes.ToArray();
+    }
+
     public static string Maintenance(string? lang) => Render(Language(lang), Body("maintenance", Language(lang)));
 
     public static string Version(string? lang) => Render(Language(lang), Body("version", Language(lang)));
@@ -76,6 +95,9 @@ public static partial class DocumentPages
 
     [GeneratedRegex("<h1[^>]*>(.*?)</h1>", RegexOptions.Singleline)]
     private static partial Regex FirstHeading();
+
+    [GeneratedRegex("^[a-z0-9-]{1,40}\\.png$")]
+    private static partial Regex ImageName();
 
     [GeneratedRegex("<[^>]*>")]
     private static partial Regex Tags();

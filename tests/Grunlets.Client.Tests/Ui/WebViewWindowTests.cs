@@ -14,6 +14,9 @@ public sealed class WebViewWindowTests : IDisposable
     private static readonly string Filler = string.Concat(Enumerable.Repeat("<p>Grunlets like apples, naps and long walks in the meadow.</p>", 30));
 
     private readonly LoopbackListener _server;
+
+    // Another server with the same picture: the viewer must not fetch from it.
+    private readonly LoopbackListener _elsewhere = new(async c => await c.Response.OutputStream.WriteAsync(Picture));
     private readonly EngineServices _services;
     private readonly HeadlessHost _host;
     private readonly ModalManager _modal;
@@ -35,17 +38,36 @@ public sealed class WebViewWindowTests : IDisposable
         _host.Dispose();
         _services.Dispose();
         _server.Dispose();
+        _elsewhere.Dispose();
         Directory.Delete(_data, recursive: true);
     }
 
-    private static async Task Answer(HttpListenerContext context)
+    // A PNG header is all the headless graphics reads: a 40 × 30 picture.
+    private static readonly byte[] Picture = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, 0x49, 0x48, 0x44, 0x52, 0, 0, 0, 40, 0, 0, 0, 30, 8, 2, 0, 0, 0];
+
+    private readonly List<string> _asked = [];
+
+    private async Task Answer(HttpListenerContext context)
     {
+        lock (_asked)
+        {
+            _asked.Add(context.Request.Url!.PathAndQuery);
+        }
+
+        if (context.Request.Url!.AbsolutePath == "/doc/images/pig.png")
+        {
+            context.Response.ContentType = "image/png";
+            await context.Response.OutputStream.WriteAsync(Picture);
+            return;
+        }
+
         var page = context.Request.QueryString["p"];
         var body = page switch
         {
             "help" => "<h1>Help</h1><ul><li><a href=\"#care\">Care</a></li></ul>" + Filler + "<h2 id=\"care\">Care</h2><p>Feed it.</p>"
                 + "<p><a class=\"button\" href=\"#accept\">Accept</a> <a class=\"button\" href=\"#close\">Close</a></p>",
             "term" => "<h1>Terms</h1><p>Be kind.</p><p><a class=\"button\" href=\"#accept\">Accept</a> <a class=\"button quiet\" href=\"#refuse\">Refuse</a></p>",
+            "pictures" => "<h1>Pictures</h1><p><img src=\"doc/images/pig.png\" alt=\"A pig\"><img src=\"" + _elsewhere.BaseUrl + "far.png\" alt=\"Far away\"></p>",
             "faq" => "<h1>Questions</h1><p>Language " + WebUtility.HtmlEncode(context.Request.QueryString["l"]) + "</p>" + Filler + "<p id=\"h2-9\">Whose?</p>",
             _ => null,
         };
@@ -186,6 +208,22 @@ public sealed class WebViewWindowTests : IDisposable
         _host.RunFrames(2);
 
         Assert.InRange(faq.view!.scroll!.VerticalNormalizedPosition, 0.9f, 1.001f);
+    }
+
+    [Fact]
+    public void Pictures_come_from_the_server_only_and_take_their_place_in_the_page()
+    {
+        var page = Open("doc?p=pictures");
+        var images = page.view!.Node.GetComponentsInChildren<Engine.UI.Image>(includeInactive: true).Where(i => i.Node.Name == "Picture").ToList();
+        RunUntil(() => images[0].Enabled);
+
+        Assert.Equal((40, 30), (images[0].Texture.Width, images[0].Texture.Height));
+        _host.RunFrames(30);
+        Assert.False(images[1].Enabled);
+        lock (_asked)
+        {
+            Assert.Single(_asked, a => a.StartsWith("/doc/images/pig.png", StringComparison.Ordinal));
+        }
     }
 
     [Fact]
