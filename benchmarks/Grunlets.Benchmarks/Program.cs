@@ -13,6 +13,12 @@ internal static class Program
             return;
         }
 
+        if (args.Contains("--entity"))
+        {
+            Creature.EntityStageBenchmark.Run();
+            return;
+        }
+
         if (args.Contains("--render"))
         {
             Rendering.CreatureRenderBenchmark.Run();

@@ -178,3 +178,25 @@ stack_server_args() {
   [ -n "$stack_node_url" ] && stack_args+=(--deployment "$(stack_deployment "$data")" --node-url "$stack_node_url")
   return 0
 }
+
+# Thumbnails ("TOKEN.png") of the founders the server's world holds and its thumbnails folder lacks,
+# drawn off screen by the game window's picture command; it needs the X display and does nothing
+# without one. A world that follows the chain gains its founders as the follower reads them, so a
+# later run draws those that came after.
+stack_thumbnails() {
+  local data="$1" folder="$1/server/thumbnails" list scratch
+  mkdir -p "$folder"
+  list="$(mktemp)"
+  scratch="$(mktemp -d)"
+  dotnet "$stack_server_dll" founders --db "$data/server/world.db" 2>/dev/null | while read -r token dna; do
+    [ -f "$folder/$token.png" ] || echo "$token $dna"
+  done >"$list"
+  if [ -s "$list" ] && [ -n "${DISPLAY:-}" ]; then
+    if ! dotnet "$stack_desktop_dll" --thumbnails "$folder" --dna-list "$list" --content "$stack_content" --data-dir "$scratch" >/dev/null 2>&1; then
+      echo "thumbnails: the founders' pictures could not be drawn; see $scratch/grunlets.log" >&2
+      scratch=""
+    fi
+  fi
+  rm -f "$list"
+  [ -z "$scratch" ] || rm -rf "$scratch"
+}

@@ -71,7 +71,8 @@ public static class DesktopApp
         try
         {
             // A capture renders as fast as it can, and so does the start of a live run (see FastStart).
-            using var window = RaylibWindow.Open(new WindowOptions { TargetFps = 0 }, FontFiles.Default());
+            // A picture command draws off screen only: its window never shows.
+            using var window = RaylibWindow.Open(new WindowOptions { TargetFps = 0, Hidden = options.IsPictureCommand }, FontFiles.Default());
             using var services = EngineServices.CreateDesktop(options.DataDirectory, window.Clipboard);
             if (!options.IsFixedCapture)
             {
@@ -80,7 +81,9 @@ public static class DesktopApp
                 services.Own(audio);
                 services.Add<IAudioService>(audio);
             }
-            start ??= options.UiDemo ? StartDemo : options.CareDemo ? Demo.CareDemo.Start : options.Placeholder ? StartPlaceholder : GameStart.Start;
+            start ??= options.IsPictureCommand ? Creatures.PictureCommands.Start
+                : options.Creature != null ? Creatures.CreatureViewer.Start
+                : options.UiDemo ? StartDemo : options.CareDemo ? Demo.CareDemo.Start : options.Placeholder ? StartPlaceholder : GameStart.Start;
             return RunLoop(window, services, options, start, errors, programStart);
         }
         catch (Exception e) when (e is WindowUnavailableException or FontLoadException or IOException or UnauthorizedAccessException)
@@ -177,6 +180,11 @@ public static class DesktopApp
         if (graphics.ScreenshotError != null)
         {
             errors.WriteLine($"Grunlets: {graphics.ScreenshotError}");
+            return ExitFailure;
+        }
+        if (first.Outcome?.Invoke() is { } outcome)
+        {
+            errors.WriteLine($"Grunlets: {outcome}");
             return ExitFailure;
         }
         if (failedFrame >= 0)

@@ -7,6 +7,7 @@ public sealed record DesktopOptions
 {
     public const string Usage = """
         usage: Grunlets.Desktop [--server URL] [--data-dir DIR] [--screenshot FILE] [--frames N] [--until-ready] [--placeholder] [--ui-demo] [--care-demo] [--input-script FILE]
+                               [--creature DNA] [--contact-sheet FILE [--seed N]] [--thumbnails DIR --dna-list FILE] [--content DIR]
           --server URL        game server base address (http or https)
           --data-dir DIR      persistent data folder (also GRUNLETS_DATA_DIR)
           --screenshot FILE   write the window to FILE as PNG and exit
@@ -21,6 +22,16 @@ public sealed record DesktopOptions
           --input-script FILE play the timed input events of FILE on a fixed step, from
                               the first frame of the first screen (its screenshots are
                               written beside FILE); ends at its "quit"
+          --creature DNA      show the creature of DNA (hex) in the landscape, its behaviour
+                              running; left/right swap in random creatures, up/down move the
+                              camera near/far, Home puts it back, Escape closes it
+          --contact-sheet FILE  write a page of creature pictures to FILE (PNG) and exit:
+                              20 random creatures, then a row per visible gene
+          --seed N            the random creatures of the contact sheet (default 1)
+          --thumbnails DIR    write a thumbnail NAME.png into DIR for each line "NAME DNA" of
+                              --dna-list FILE (NAME: letters, digits, '-' and '_') and exit
+          --content DIR       a content build's output to show creatures from (default: the
+                              repository's .run/content, which scripts/play builds)
         """;
 
     public const int MaxFrames = 1_000_000;
@@ -48,13 +59,29 @@ public sealed record DesktopOptions
     /// <summary>A file of timed input events to play (see the engine's InputScript).</summary>
     public string? InputScript { get; init; }
 
+    /// <summary>The creature viewer's DNA text.</summary>
+    public string? Creature { get; init; }
+
+    public string? ContactSheet { get; init; }
+
+    public int Seed { get; init; } = 1;
+
+    public string? ThumbnailsDir { get; init; }
+
+    public string? DnaList { get; init; }
+
+    public string? ContentDir { get; init; }
+
     public bool ShowHelp { get; init; }
+
+    /// <summary>A picture command: it draws off screen, writes its files and exits.</summary>
+    public bool IsPictureCommand => ContactSheet != null || ThumbnailsDir != null;
 
     /// <summary>
     /// A fixed number of frames on a fixed step, unpaced and silent: the same frame count gives the
     /// same picture. A wait for the first screen runs live instead, as a player would see it.
     /// </summary>
-    public bool IsFixedCapture => (Frames != null || InputScript != null) && !UntilReady;
+    public bool IsFixedCapture => (Frames != null || InputScript != null || IsPictureCommand) && !UntilReady;
 
     /// <summary>Parses the arguments; <paramref name="error"/> says what is wrong when it returns null.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -80,7 +107,8 @@ public sealed record DesktopOptions
                 case "--care-demo":
                     options = options with { CareDemo = true };
                     continue;
-                case "--server" or "--data-dir" or "--screenshot" or "--frames" or "--input-script":
+                case "--server" or "--data-dir" or "--screenshot" or "--frames" or "--input-script"
+                    or "--creature" or "--contact-sheet" or "--seed" or "--thumbnails" or "--dna-list" or "--content":
                     break;
                 default:
                     error = $"unknown option \"{name}\"";
@@ -111,6 +139,29 @@ public sealed record DesktopOptions
                 case "--input-script":
                     options = options with { InputScript = value };
                     break;
+                case "--creature":
+                    options = options with { Creature = value };
+                    break;
+                case "--contact-sheet":
+                    options = options with { ContactSheet = value };
+                    break;
+                case "--thumbnails":
+                    options = options with { ThumbnailsDir = value };
+                    break;
+                case "--dna-list":
+                    options = options with { DnaList = value };
+                    break;
+                case "--content":
+                    options = options with { ContentDir = value };
+                    break;
+                case "--seed":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var seed))
+                    {
+                        error = $"--seed needs a whole number, not \"{value}\"";
+                        return null;
+                    }
+                    options = options with { Seed = seed };
+                    break;
                 default:
                     if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1 || frames > MaxFrames)
                     {
@@ -120,6 +171,11 @@ public sealed record DesktopOptions
                     options = options with { Frames = frames };
                     break;
             }
+        }
+        if ((options.ThumbnailsDir == null) != (options.DnaList == null))
+        {
+            error = "--thumbnails and --dna-list go together";
+            return null;
         }
         if (options.UntilReady && options.Frames == null)
             options = options with { Frames = DefaultReadyFrameLimit };

@@ -8,5 +8,8 @@ namespace Grunlets.Desktop;
 /// </summary>
 public sealed record FirstScreen(Func<bool> Ready, Func<string?> Failure, Func<bool>? Waiting = null)
 {
+    /// <summary>For a run that ends by itself (a picture command): why it failed, or null when it did its work.</summary>
+    public Func<string?>? Outcome { get; init; }
+
     public static FirstScreen Shown { get; } = new(static () => true, static () => null);
 }

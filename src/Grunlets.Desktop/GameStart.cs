@@ -17,7 +17,9 @@ public static class GameStart
         var settings = Settings(host.Services.DataFolder.Path, options, EnvironmentVariables(), ReadFile);
         Config.Setup(settings, host.Services.Store, host.Services.Device, host.Log);
         var scene = StartupScene.Create(host);
-        return new FirstScreen(() => TopSceneReached(scene.Manager), () => StoppedAt(host), () => host.FindObjectOfType<ModalManager>()?.GetWindowsCount() > 0);
+        // The first screen counts as shown once the start has reached the top scene and the start-up
+        // screen's first creature has arrived (or there is none).
+        return new FirstScreen(() => TopSceneReached(scene.Manager) && scene.Creatures.settled, () => StoppedAt(host), () => host.FindObjectOfType<ModalManager>()?.GetWindowsCount() > 0);
     }
 
     /// <summary>The start-up chain has handed over to the top scene.</summary>

@@ -61,6 +61,8 @@ public sealed class RaylibWindow : IDisposable
         var flags = options.Resizable ? ConfigFlags.ResizableWindow : 0;
         if (options.Antialiasing)
             flags |= ConfigFlags.Msaa4xHint;
+        if (options.Hidden)
+            flags |= ConfigFlags.HiddenWindow;
         Raylib_cs.Raylib.SetConfigFlags(flags);
         Raylib_cs.Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib_cs.Raylib.IsWindowReady())

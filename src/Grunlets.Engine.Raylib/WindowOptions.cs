@@ -9,4 +9,7 @@ public sealed record WindowOptions
     public int TargetFps { get; init; } = 60;
     public bool Resizable { get; init; } = true;
     public bool Antialiasing { get; init; } = true;
+
+    /// <summary>Never shown on screen: for programs that only draw into render targets.</summary>
+    public bool Hidden { get; init; }
 }

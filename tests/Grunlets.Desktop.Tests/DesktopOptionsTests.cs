@@ -58,4 +58,59 @@ public class DesktopOptionsTests
         Assert.Equal(DesktopApp.ExitUsage, exit);
         Assert.Contains("usage:", errors.ToString(), StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void The_creature_tools_options_are_read_and_a_picture_command_runs_unpaced_on_a_fixed_step()
+    {
+        var viewer = DesktopOptions.Parse(["--creature", "0x1f", "--content", "c"], out _)!;
+        Assert.Equal(("0x1f", "c", false, false), (viewer.Creature, viewer.ContentDir, viewer.IsPictureCommand, viewer.IsFixedCapture));
+
+        var sheet = DesktopOptions.Parse(["--contact-sheet", "s.png", "--seed", "42"], out _)!;
+        Assert.Equal(("s.png", 42, true, true), (sheet.ContactSheet, sheet.Seed, sheet.IsPictureCommand, sheet.IsFixedCapture));
+        Assert.Equal(1, DesktopOptions.Parse(["--contact-sheet", "s.png"], out _)!.Seed);
+
+        var thumbs = DesktopOptions.Parse(["--thumbnails", "t", "--dna-list", "l.txt"], out _)!;
+        Assert.Equal(("t", "l.txt", true), (thumbs.ThumbnailsDir, thumbs.DnaList, thumbs.IsPictureCommand));
+    }
+
+    [Theory]
+    [InlineData(new[] { "--thumbnails", "t" }, "go together")]
+    [InlineData(new[] { "--dna-list", "l.txt" }, "go together")]
+    [InlineData(new[] { "--contact-sheet", "s.png", "--seed", "-1" }, "whole number")]
+    [InlineData(new[] { "--creature" }, "needs a value")]
+    public void Bad_creature_tool_command_lines_are_refused(string[] args, string reason)
+    {
+        Assert.Null(DesktopOptions.Parse(args, out var error));
+        Assert.Contains(reason, error, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("7 0x1f\n# a comment\n\n8 ab  # and a note\n", null, 2)]
+    [InlineData("../7 0x1f\n", "1", 0)]
+    [InlineData("7 0x1f\n8 not-a-dna\n", "2", 0)]
+    [InlineData("7\n", "1", 0)]
+    public void A_thumbnail_list_takes_safe_names_and_dnas_only(string text, string? badLine, int count)
+    {
+        var path = Path.GetTempFileName();
+        try
+        {
+            File.WriteAllText(path, text);
+            var list = Creatures.PictureCommands.ReadList(path, out var problem);
+            if (badLine == null)
+            {
+                Assert.Null(problem);
+                Assert.Equal(count, list!.Count);
+                Assert.Equal(("7", "0x1f"), list[0]);
+            }
+            else
+            {
+                Assert.Null(list);
+                Assert.Contains(":" + badLine + ":", problem, StringComparison.Ordinal);
+            }
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
 }

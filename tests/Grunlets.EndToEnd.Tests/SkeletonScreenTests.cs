@@ -38,14 +38,40 @@ public sealed class SkeletonScreenTests : IClassFixture<SkeletonScreenTests.Stac
                 File.WriteAllText(Path.Combine(data, "term.dat"), "1");
                 Cold = Window(address, data, "cold.png");
                 Warm = Window(address, data, "warm.png");
+                Walk = Walked(address, data);
             });
         }
+
+        /// <summary>From the first screen on: → slides the founder out to the left and brings the next one.</summary>
+        public const string WalkScript = """
+            3 screenshot still
+            4 key right
+            20 screenshot leaving
+            240 screenshot next
+            241 quit
+            """;
 
         public string Folder { get; }
         public (int ExitCode, string Output) Content { get; }
         public (int ExitCode, string Output) Server { get; }
         public WindowRun? Cold { get; private set; }
         public WindowRun? Warm { get; private set; }
+        public (int ExitCode, string Output)? Walk { get; private set; }
+
+        public PixelGrid WalkShot(string name)
+        {
+            Assert.True(Walk is { ExitCode: 0 }, $"walk: {Walk}");
+            return PixelGrid.LoadPng(Path.Combine(Folder, name + ".png"));
+        }
+
+        private (int, string) Walked(string address, string data)
+        {
+            var script = Path.Combine(Folder, "walk.txt");
+            File.WriteAllText(script, WalkScript);
+            using var window = RunningProgram.Start(BuiltPrograms.Desktop, "--server", address + "/", "--data-dir", data, "--input-script", script);
+            window.WaitForExit();
+            return (window.ExitCode, window.Output);
+        }
 
         private WindowRun Window(string address, string data, string name)
         {
@@ -73,6 +99,55 @@ public sealed class SkeletonScreenTests : IClassFixture<SkeletonScreenTests.Stac
         // The second start resumes the first one's session: the same player, so the same line.
         var coldBand = cold.In(band).Select(p => p.Color).ToList();
         Assert.Equal(coldBand, warm.In(band).Select(p => p.Color));
+    }
+
+    [Fact]
+    public void Once_loaded_a_founder_on_sale_stands_in_the_meadow_above_the_card_where_the_mascot_was()
+    {
+        foreach (var shot in new[] { Shown(_stack.Cold), Shown(_stack.Warm) })
+        {
+            int W(float f) => (int)(shot.Width * f);
+            int H(float f) => (int)(shot.Height * f);
+            // The mascot's plain sky is gone: the landscape's trees and hills fill the top half.
+            var flatSky = shot.Count(0, 0, shot.Width, H(0.5f), c => c.R == 198 && c.G == 232 && c.B == 242);
+            Assert.True(flatSky < shot.Width * H(0.5f) / 10, $"{flatSky} pixels of the start-up sky");
+            var meadow = shot.Count(0, H(0.3f), shot.Width, H(0.55f), c => c.G > c.R + 8 && c.G > c.B + 8);
+            Assert.True(meadow > shot.Width * H(0.25f) / 3, $"only {meadow} meadow pixels");
+            // The creature: a body of some colour that is not the meadow's green, in the middle above the card.
+            var creature = shot.Count(W(0.25f), H(0.3f), W(0.75f), H(0.55f), c => !(c.G > c.R + 8 && c.G > c.B + 8));
+            Assert.True(creature > 3000, $"only {creature} creature pixels above the card");
+        }
+    }
+
+    [Fact]
+    public void The_right_arrow_slides_the_founder_out_to_the_left_and_brings_the_next()
+    {
+        var still = _stack.WalkShot("still");
+        var leaving = _stack.WalkShot("leaving");
+        var next = _stack.WalkShot("next");
+        // Pixels that changed clearly in the creature's place above the card.
+        static int Changed(PixelGrid a, PixelGrid b)
+        {
+            var changed = 0;
+            for (var y = a.Height / 4; y < (int)(a.Height * 0.55f); y++)
+            {
+                for (var x = a.Width / 5; x < a.Width * 4 / 5; x++)
+                {
+                    if (Math.Abs(a[x, y].R - b[x, y].R) + Math.Abs(a[x, y].G - b[x, y].G) + Math.Abs(a[x, y].B - b[x, y].B) > 60)
+                        changed++;
+                }
+            }
+            return changed;
+        }
+
+        Assert.True(Changed(still, next) > 1500, $"the next creature changed only {Changed(still, next)} pixels");
+        // A quarter of a second after the key the founder is on its way out to the left.
+        static double MeanX(PixelGrid shot) => shot.In(System.Drawing.RectangleF.FromLTRB(shot.Width * 0.12f, shot.Height * 0.3f, shot.Width * 0.85f, shot.Height * 0.55f))
+            .Where(p => !(p.Color.G > p.Color.R + 8 && p.Color.G > p.Color.B + 8)).Select(p => (double)p.X).DefaultIfEmpty(0).Average();
+        Assert.True(MeanX(leaving) < MeanX(still) - 20, $"the creature's middle went from x {MeanX(still):0} to {MeanX(leaving):0}");
+        // The card stays as it was.
+        var band = StartupScene.PlayerLineBand(still.Width, still.Height);
+        Assert.Equal(still.In(band).Select(p => p.Color), next.In(band).Select(p => p.Color));
     }
 
     [Fact]

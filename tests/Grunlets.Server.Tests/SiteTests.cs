@@ -131,6 +131,22 @@ public sealed class SiteTests
     }
 
     [Fact]
+    public async Task The_founders_command_lists_every_founder_as_token_and_dna_for_their_thumbnails()
+    {
+        // More than a page of them, so that the listing pages through.
+        await using var server = await TestServer.Start(seedCount: 30);
+        using var store = new SqliteGameStore(server.Options.DbPath);
+        var output = new StringWriter();
+
+        Assert.Equal(0, OperatorCommands.Run(store, ["founders"], output, 0));
+
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(30, lines.Length);
+        Assert.Equal(Enumerable.Range(1, 30).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)), lines.Select(l => l.Split(' ')[0]));
+        Assert.All(lines, l => Assert.Equal(store.FindGrunlet(int.Parse(l.Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture))!.Dna, l.Split(' ')[1].TrimEnd('\r')));
+    }
+
+    [Fact]
     public async Task Operator_settings_reach_the_answers_of_a_running_server()
     {
         await using var server = await TestServer.Start(seedCount: 0);

@@ -35,7 +35,7 @@ public static class StartupScene
     private static readonly (float Top, float Bottom) GreetingLineAnchors = (0.56f, 0.94f);
 
     /// <summary>The objects a test or the desktop wiring may want to reach.</summary>
-    public sealed record Parts(Node Root, Manager Manager, DataLoader Loader, StartupStatusPanel Panel, DownloadProgressBar Bar);
+    public sealed record Parts(Node Root, Manager Manager, DataLoader Loader, StartupStatusPanel Panel, DownloadProgressBar Bar, StartupCreatureStage Creatures);
 
     /// <summary>The band, in screen pixels, that the player line is centred in.</summary>
     public static RectangleF PlayerLineBand(int width, int height)
@@ -60,8 +60,12 @@ public static class StartupScene
         pool.poolRoot = poolRoot;
         pool.loader = loader;
         root.AddComponent<SoundManager>().pool = pool;
+        // Creature thumbnails for the lists, pictured off screen once per DNA and kept on disk.
+        var studio = root.CreateChild("Studio").AddComponent(new Creature.CreatureStudio { loader = loader, booths = 2 });
+        root.AddComponent(new Creature.CreatureThumbnails { studio = studio });
 
-        StartupSceneMascot.Create(host);
+        Creature.EntityTemplate.Register(loader.builtIn);
+        var mascot = StartupSceneMascot.Create(host);
         var canvas = host.UI.CreateCanvas("StartupCanvas", sortOrder: 0, match: 0.5f);
         var shadow = Box(canvas.Node, "CardShadow", CardAnchors, CardShadow);
         shadow.AnchoredPosition = new Vector2(6f, 10f);
@@ -99,7 +103,9 @@ public static class StartupScene
 
         // The root's Start queues the first server calls, so it comes last, once everything it finds exists.
         var manager = root.AddComponent<Manager>();
-        return new Parts(root, manager, loader, panel, bar);
+        var creatures = host.CreateNode("StartupCreatures").AddComponent(new StartupCreatureStage { manager = manager, loader = loader });
+        creatures.replaces.AddRange([mascot.Node, mascot.camera.Node]);
+        return new Parts(root, manager, loader, panel, bar, creatures);
     }
 
     private static RectTransform Box(Node parent, string name, RectangleF anchors, ColorRgba color)

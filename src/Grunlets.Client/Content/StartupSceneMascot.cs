@@ -22,6 +22,9 @@ public sealed class StartupSceneMascot : Component
 
     public float DegreesPerSecond { get; set; } = 40f;
 
+    /// <summary>The camera that paints the sky behind the mascot.</summary>
+    public Camera camera { get; private set; } = null!;
+
     public static StartupSceneMascot Create(GameHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
@@ -48,6 +51,7 @@ public sealed class StartupSceneMascot : Component
         Part(creature, sphere, "EyeLeft", new Vector3(-0.36f, 1.15f, 0.76f), new Vector3(0.18f, 0.22f, 0.12f), Eye);
         Part(creature, sphere, "EyeRight", new Vector3(0.36f, 1.15f, 0.76f), new Vector3(0.18f, 0.22f, 0.12f), Eye);
         mascot._creature = creature;
+        mascot.camera = camera;
         return mascot;
     }
 

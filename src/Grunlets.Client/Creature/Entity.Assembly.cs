@@ -473,7 +473,8 @@ public sealed partial class Entity
         return node;
     }
 
-    private static void SetLayer(Node node, int value)
+    /// <summary>Puts the node and everything under it on a culling layer.</summary>
+    internal static void SetLayer(Node node, int value)
     {
         node.Layer = value;
         foreach (var child in node.Children)

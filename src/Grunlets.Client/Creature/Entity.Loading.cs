@@ -172,6 +172,12 @@ public sealed partial class Entity
         if (load)
         {
             yield return _LoadEntity();
+            // A first load stopped before its ground (by an early reload) still ends with one.
+            if (useGround && ground == null)
+            {
+                yield return _LoadObject();
+            }
+
             Display(fromRight);
         }
 

@@ -113,7 +113,8 @@ public sealed class CareDemo : Component
     {
         foreach (var node in Host.RootNodes.ToArray())
         {
-            if (node.Name is "StartupStage" or "StartupCamera" or "StartupCanvas")
+            // The start-up screen's creatures too: this one is looked after up close instead.
+            if (node.Name is "StartupStage" or "StartupCamera" or "StartupCanvas" or "StartupCreatures" or StartupCreatureStage.TOUCH_CANVAS)
             {
                 node.SetActive(false);
             }

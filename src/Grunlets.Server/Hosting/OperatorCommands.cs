@@ -21,6 +21,7 @@ public static class OperatorCommands
                Grunlets.Server gas-limit KIND N [--db FILE]
                Grunlets.Server notice --title TEXT --body TEXT [--lang jp|en|cn] [--url PATH] [--db FILE]
                Grunlets.Server settings [--db FILE]
+               Grunlets.Server founders [--db FILE]           "TOKEN DNA" of every founder, for thumbnails
                Grunlets.Server dev-chain --folder DIR [--port N] [--block-time SECONDS]
         options: --urls URL --db FILE --content DIR --thumbnails DIR --node-url URL --assets-url URL
                  --deployment FILE --chain-rpc URL
@@ -51,6 +52,8 @@ public static class OperatorCommands
                 return Set(store, output, OperatorSettings.GAS_LIMIT_PREFIX + Arg(1), Arg(2));
             case "notice":
                 return PostNotice(store, words.Skip(1).ToList(), output, now);
+            case "founders" when words.Count == 1:
+                return Founders(store, output);
             case "settings" when words.Count == 1:
                 foreach (var (key, value) in store.AllSettings().OrderBy(p => p.Key, StringComparer.Ordinal))
                 {
@@ -99,6 +102,28 @@ public static class OperatorCommands
         });
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"notice {id} posted"));
         return 0;
+    }
+
+    /// <summary>
+    /// Every founder (generation 0) as "TOKEN DNA", oldest first: the list the game window's
+    /// --thumbnails command pictures into the thumbnails folder, one TOKEN.png each.
+    /// </summary>
+    private static int Founders(IGameStore store, TextWriter output)
+    {
+        var query = new ListQuery { Source = ListSource.ALL, Filter = ListFilter.None with { Generation = 0 }, Sort = SortOrder.OLD_ORDER };
+        for (var page = 0; ; page++)
+        {
+            var found = store.QueryPage(query with { Page = page });
+            foreach (var g in found.Items)
+            {
+                output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{g.TokenId} {g.Dna}"));
+            }
+
+            if (found.Items.Count == 0 || (page + 1) * query.PageSize >= found.Total)
+            {
+                return 0;
+            }
+        }
     }
 
     private static int Set(IGameStore store, TextWriter output, string key, string value)
