@@ -174,10 +174,10 @@ public sealed class FirstStartWalkTests : IClassFixture<FirstStartWalkTests.Walk
     {
         var top = _walk.Shot("top");
         Assert.Equal("1", File.ReadAllText(_walk.TermsFile));
-        // The meadow under the creature and the sky above it, with no popup left over them.
-        static bool IsGrass(Color c) => c.G > 120 && c.G > c.R + 30 && c.G > c.B + 30;
-        Assert.True(Share(top, RectangleF.FromLTRB(20, 380, 520, 480), IsGrass) > 0.3, "no meadow");
-        Assert.True(Share(top, RectangleF.FromLTRB(0, 0, 540, 150), c => c.B > 200 && c.G > 200 && c.R < 230) > 0.8, "no sky");
+        // The meadow landscape fills the screen above the card, with no popup or dimming left over it.
+        static bool IsGreen(Color c) => c.G > 150 && c.G > c.R + 20 && c.G > c.B + 20;
+        Assert.True(Share(top, RectangleF.FromLTRB(0, 0, 540, 540), IsGreen) > 0.4, "no landscape");
+        Assert.True(Share(top, RectangleF.FromLTRB(0, 0, 540, 540), IsPage) < 0.05, "a page is still over the landscape");
         Assert.Contains("Loading MENU", _walk.Window!.Value.Output + File.ReadAllText(Path.Combine(_walk.Folder, "data", "grunlets.log")), StringComparison.Ordinal);
     }
 }
