@@ -74,6 +74,7 @@ public static class DesktopApp
             // A picture command draws off screen only: its window never shows.
             using var window = RaylibWindow.Open(new WindowOptions { TargetFps = 0, Hidden = options.IsPictureCommand }, FontFiles.Default());
             using var services = EngineServices.CreateDesktop(options.DataDirectory, window.Clipboard);
+            services.Log.Info($"Graphics: {window.QualityNote}.");
             if (!options.IsFixedCapture)
             {
                 // A capture is a picture; it leaves the sound device (and its probing) alone.

@@ -86,6 +86,17 @@ public sealed class ModelContentTests : IDisposable
     }
 
     [Fact]
+    public void The_landscape_is_still_scenery_and_a_creature_and_its_plate_are_not()
+    {
+        var landscape = _instantiator.Instantiate(_host, Read(SceneryModels.LANDSCAPE)).GetComponentsInChildren<SurfaceRenderer>();
+        Assert.NotEmpty(landscape);
+        Assert.All(landscape, r => Assert.True(r.Still, $"{r.Node.Name} is not still"));
+        var moving = new[] { ModelBank.BodyNames.First(), SceneryModels.GROUND, SceneryModels.SHADOW }
+            .SelectMany(name => _instantiator.Instantiate(_host, Read(name)).GetComponentsInChildren<Renderer>());
+        Assert.All(moving, r => Assert.False(r.Still, $"{r.Node.Name} is still"));
+    }
+
+    [Fact]
     public void A_part_attached_to_a_body_follows_the_bodys_bones()
     {
         var body = _instantiator.Instantiate(_host, Read("Model/Body_Round"));

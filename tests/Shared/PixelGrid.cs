@@ -65,4 +65,15 @@ public sealed class PixelGrid
     /// <summary>How many pixels from (left, top) up to, not including, (right, bottom) match.</summary>
     public int Count(int left, int top, int right, int bottom, Func<Color, bool> match) =>
         In(RectangleF.FromLTRB(left, top, right, bottom)).Count(p => match(p.Color));
+
+    /// <summary>Whether two pixels differ by more than <paramref name="threshold"/> over their red, green and blue.</summary>
+    public static bool Differ(Color p, Color q, int threshold = 24) =>
+        Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > threshold;
+
+    /// <summary>How many pixels of two grids of one size differ (see <see cref="Differ"/>).</summary>
+    public int CountDiffering(PixelGrid other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        return In(new RectangleF(0, 0, Width, Height)).Count(p => Differ(p.Color, other[p.X, p.Y]));
+    }
 }

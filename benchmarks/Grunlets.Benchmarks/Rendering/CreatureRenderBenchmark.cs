@@ -6,6 +6,7 @@ using Grunlets.Engine.Hosting;
 using Grunlets.Engine.Input;
 using Grunlets.Engine.Raylib;
 using Grunlets.Engine.Raylib.Fonts;
+using Grunlets.Engine.Raylib.Rendering;
 using Grunlets.Engine.Rendering;
 using Grunlets.Engine.Timing;
 using Grunlets.Engine.UI;
@@ -27,28 +28,31 @@ public static class CreatureRenderBenchmark
 
     public static void Run()
     {
-        using var window = RaylibWindow.Open(new WindowOptions { TargetFps = 0, Resizable = false, Antialiasing = Environment.GetEnvironmentVariable("GRUNLETS_MSAA") != "0" }, FontFiles.Default());
+        using var window = RaylibWindow.Open(new WindowOptions { TargetFps = 0, Resizable = false }, FontFiles.Default());
         using var services = EngineServices.CreateHeadless();
         var lines = new List<string>
         {
             $"renderer threads LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "(default)"}, window {window.Graphics.Width}x{window.Graphics.Height}",
+            window.QualityNote,
+            $"{EdgeSmoothings.VARIABLE}={Environment.GetEnvironmentVariable(EdgeSmoothings.VARIABLE) ?? "(auto)"}, {RenderQualities.VARIABLE}={Environment.GetEnvironmentVariable(RenderQualities.VARIABLE) ?? "(auto)"}",
         };
 
         using (var host = new GameHost(services, window.Graphics, new HeadlessInput(), new SystemClock()))
         {
             var stage = new CreatureStage(host);
-            lines.Add(Line("empty frame (camera, nothing drawn)", Fps(host)));
+            lines.Add(Line("empty frame (camera, nothing drawn)", Fps(host, "empty")));
 
             var landscape = stage.Landscape();
-            lines.Add(Line("landscape alone", Fps(host)));
+            lines.Add(Line("landscape alone", Fps(host, "landscape")));
             lines.Add($"  landscape: {stage.Model(SceneryModels.LANDSCAPE).VertexCount} vertices, {stage.Model(SceneryModels.LANDSCAPE).TriangleCount} triangles");
             landscape.SetActive(false);
             var creature = stage.Add("Model/Body_Classic", [.. CreatureStage.DefaultParts, ("Model/Head_Crown", "Add_Head"), ("Model/Back_Scarf", "Bone_Fix_Rib_A")], Vector3.Zero);
             creature.Animator.SetBool("Walk", true);
-            lines.Add(Line("one creature alone", Fps(host)));
+            lines.Add(Line("one creature alone", Fps(host, "creature")));
             landscape.SetActive(true);
             Canvas(host);
-            lines.Add(Line("landscape + 1 creature + UI canvas (goal >= 60)", Fps(host)));
+            lines.Add(Line("landscape + 1 creature + UI canvas (goal >= 60)", Fps(host, "one")));
+            lines.Add(Line("  the same, the camera swaying (scenery drawn every frame)", Fps(host, "one-moving", stage.Camera)));
             var vertices = creature.Root.GetComponentsInChildren<SkinnedMeshRenderer>().Sum(r => r.Mesh!.VertexCount);
             lines.Add($"  one creature: {vertices} vertices, {creature.Root.GetComponentsInChildren<SkinnedMeshRenderer>().Count} skinned meshes, {window.Graphics.SurfaceDraws} draws a frame");
 
@@ -62,7 +66,8 @@ public static class CreatureRenderBenchmark
                 crowd.Add(c);
             }
 
-            lines.Add(Line("landscape + 12 creatures + UI canvas (goal >= 30)", Fps(host)));
+            lines.Add(Line("landscape + 12 creatures + UI canvas (goal >= 30)", Fps(host, "twelve")));
+            lines.Add(Line("  the same, the camera swaying (scenery drawn every frame)", Fps(host, "twelve-moving", stage.Camera)));
 
             var (gpu, cpu) = CreatureCpu(host, creature);
             lines.Add(string.Create(CultureInfo.InvariantCulture, $"one creature, sampling + bone palettes (GPU skinning): {gpu * 1000:0.000} ms a frame (goal <= 0.1)"));
@@ -81,19 +86,64 @@ public static class CreatureRenderBenchmark
             Console.WriteLine(line);
     }
 
+    private static string ShotFolder => Environment.GetEnvironmentVariable("GRUNLETS_RENDER_SHOTS") is { Length: > 0 } folder ? folder : Path.Combine(AppContext.BaseDirectory, "render-shots");
+
     private static string Line(string what, double fps) => string.Create(CultureInfo.InvariantCulture, $"{what}: {fps:0.0} fps ({1000.0 / fps:0.00} ms)");
 
-    private static double Fps(GameHost host)
+    /// <summary>Frames a second over <see cref="FRAMES"/> frames; with a camera, it sways a little every frame, as when the player looks around.</summary>
+    private static double Fps(GameHost host, string? shot = null, Camera? swaying = null)
     {
-        for (var i = 0; i < WARMUP; i++)
+        var frame = 0;
+        var rest = swaying?.Node.LocalPosition ?? Vector3.Zero;
+        void Step()
+        {
+            if (swaying != null)
+            {
+                var angle = ++frame * 0.02f;
+                swaying.Node.LocalPosition = rest + new Vector3(0.12f * MathF.Sin(angle), 0.03f * MathF.Sin(angle * 1.7f), 0f);
+                swaying.LookAt(new Vector3(0f, 0.15f, 0f));
+            }
+
             host.Step();
-        var graphics = (Grunlets.Engine.Raylib.Rendering.RaylibGraphics)host.Graphics;
+        }
+
+        for (var i = 0; i < WARMUP; i++)
+            Step();
+        var graphics = (RaylibGraphics)host.Graphics;
         graphics.DrawTicks[0] = graphics.DrawTicks[1] = 0;
+        var (drawnBefore, reusedBefore) = graphics.StillLayerCounts;
         var clock = Stopwatch.StartNew();
         for (var i = 0; i < FRAMES; i++)
-            host.Step();
+            Step();
         var fps = FRAMES / clock.Elapsed.TotalSeconds;
+        var (drawn, reused) = graphics.StillLayerCounts;
+        Console.WriteLine($"    (still layer: {drawn - drawnBefore} kept, {reused - reusedBefore} put back in {FRAMES} frames)");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    (in draw calls: rigid {graphics.DrawTicks[0] * 1000.0 / Stopwatch.Frequency / FRAMES:0.00} ms, skinned {graphics.DrawTicks[1] * 1000.0 / Stopwatch.Frequency / FRAMES:0.00} ms a frame)"));
+        if (Environment.GetEnvironmentVariable("GRUNLETS_RENDER_PROFILE") == "1")
+        {
+            var profile = new FrameProfile();
+            graphics.Profile = profile;
+            for (var i = 0; i < 61; i++)
+                Step();
+            graphics.Profile = null;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    profiled ({fps:0.0} fps unprofiled):"));
+            foreach (var line in profile.Lines())
+                Console.WriteLine("      " + line);
+        }
+
+        if (shot != null)
+        {
+            // What was measured, to compare looks between settings.
+            graphics.RequestScreenshot(Path.Combine(ShotFolder, shot + ".png"));
+            Step();
+        }
+
+        if (swaying != null)
+        {
+            swaying.Node.LocalPosition = rest;
+            swaying.LookAt(new Vector3(0f, 0.15f, 0f));
+        }
+
         return fps;
     }
 

@@ -93,7 +93,7 @@ public static class BodyModels
         var origami = design.Form == Form.Origami;
         var body = origami
             ? mesh.Surface(14, 9, (dir, _) => center + (dir * Cast(field, center, dir)))
-            : mesh.Surface(64, 44, (dir, _) => center + (dir * Cast(field, center, dir)));
+            : mesh.Surface(48, 32, (dir, _) => center + (dir * Cast(field, center, dir)));
         mesh.Orient(body, q => q - center);
         mesh.SmoothNormals(body.First, body.Count);
         mesh.Skin(body.First, body.Count, skin);
@@ -110,7 +110,7 @@ public static class BodyModels
                 // Straight down to a round foot: the rounded end of the tube is the sole.
                 var ankle = new Vector3(foot.X, r * 1.15f, (low.Z + foot.Z) * 0.5f);
                 var knee = mid with { Y = MathF.Max(mid.Y, ankle.Y + (r * 0.6f)) };
-                var piece = Shapes.Tube(mesh, [(top, r * 0.95f), (knee, r), (ankle, r * 1.06f)], Vector4.One, origami ? 5 : 16);
+                var piece = Shapes.Tube(mesh, [(top, r * 0.95f), (knee, r), (ankle, r * 1.06f)], Vector4.One, origami ? 5 : 12);
                 // Legs take the bottom rows of the body's textures, where sock patterns live.
                 for (var v = piece.First; v < piece.First + piece.Count; v++)
                 {

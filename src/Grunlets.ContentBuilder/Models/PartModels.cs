@@ -150,7 +150,7 @@ public static class PartModels
                 path.Add((b1 - (up * 0.012f) + (dir * along), width));
             }
 
-            var piece = Shapes.Tube(mesh, path, Vector4.One, 16, squash: style.Flat);
+            var piece = Shapes.Tube(mesh, path, Vector4.One, 12, squash: style.Flat);
             if (style.Tuft)
             {
                 var tip = path[^1].Item1;
@@ -360,7 +360,7 @@ public static class PartModels
         var baseCenter = head + new Vector3(0, -0.02f, -0.088f);
         var (w, h, len) = (style.Width, style.Height, style.Length);
         var tip = baseCenter + new Vector3(0, style.Lift, -len);
-        Shapes.Ellipsoid(mesh, (baseCenter + tip) * 0.5f, new Vector3(w, h, len * 0.75f + 0.008f), Vector4.One, 24, 16);
+        Shapes.Ellipsoid(mesh, (baseCenter + tip) * 0.5f, new Vector3(w, h, len * 0.75f + 0.008f), Vector4.One, 18, 12);
         mesh.Skin(0, mesh.VertexCount,
         [
             new(J(file, bones, "Bone_Nose2"), baseCenter, baseCenter, 0.03f),
@@ -384,7 +384,7 @@ public static class PartModels
             foreach (var x in new[] { -1f, 1f })
             {
                 var hole = tip + new Vector3(x * w * 0.35f, 0.002f, -0.006f);
-                var piece = Shapes.Ellipsoid(nostrils, hole, new Vector3(w * 0.16f, h * 0.22f, 0.005f), Vector4.One, 12, 8);
+                var piece = Shapes.Ellipsoid(nostrils, hole, new Vector3(w * 0.16f, h * 0.22f, 0.005f), Vector4.One, 8, 6);
                 nostrils.Skin(piece.First, piece.Count, [new(J(file, bones, "Bone_Nose3"), tip, tip, 1f)]);
             }
         }

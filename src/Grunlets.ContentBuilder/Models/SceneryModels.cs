@@ -8,8 +8,9 @@ namespace Grunlets.ContentBuilder.Models;
 /// The landscape "Landscape_01" (a sky dome, a meadow with soft hills, round trees, bushes,
 /// flowers, rocks and clouds, all in vertex colours), the plate under a creature "Ground_01"
 /// and its soft shadow "Shadow", which follows the body. The creature stands at the origin and
-/// the camera looks along -Z, so the scenery lies towards -Z. The scenery draws after the creatures and the sky
-/// last of the solid things, so the software renderer's depth test skips what they hide.
+/// the camera looks along -Z, so the scenery lies towards -Z. The landscape is still scenery (kept
+/// as a picture by a software renderer while the camera rests); its near props, the meadow, the far
+/// hills and the sky draw in that order, so the depth test skips most of what is hidden when it is drawn.
 /// </summary>
 public static class SceneryModels
 {
@@ -22,7 +23,8 @@ public static class SceneryModels
     public static ModelFile Landscape()
     {
         var file = new ModelFile(LANDSCAPE);
-        var root = file.AddNode(LANDSCAPE, -1, Vector3.Zero);
+        // Scenery that stays put: a renderer may keep its picture while the camera rests.
+        var root = file.AddNode(LANDSCAPE, -1, Vector3.Zero, new JsonObject { ["still"] = true });
 
         var sky = new MeshBuilder();
         var dome = sky.Surface(48, 24, (d, _) => d * 60f);
@@ -73,23 +75,9 @@ public static class SceneryModels
         meadow.SmoothNormals();
         Add(file, root, "Meadow", meadow, new FileMaterial("Meadow", "Landscape", 2020).Texture("_MainTex", TextureNames.GRASS));
 
+        // Near to far, and the far hills and clouds after the meadow: the depth test then skips
+        // most of what is hidden when the scenery is drawn.
         var props = new MeshBuilder();
-        (Vector3 At, float Size)[] hills = [(new(-14f, -6f, -34f), 14f), (new(10f, -7f, -38f), 16f), (new(0f, -9f, -48f), 18f), (new(24f, -6f, -30f), 12f)];
-        foreach (var (at, size) in hills)
-        {
-            Shapes.Ellipsoid(props, at, new Vector3(size * 1.4f, size * 0.8f, size), Vector4.Lerp(C(0x7CC46A), C(0x9AD27E), (at.X + 20f) / 50f), 32, 16);
-        }
-
-        (Vector3 At, float Height)[] trees = [(new(-1.15f, 0, -5f), 1.7f), (new(1.5f, 0, -7.5f), 2.1f), (new(-0.5f, 0, -12f), 2.4f), (new(2.6f, 0, -14f), 2.6f), (new(-2.6f, 0, -10f), 2f)];
-        foreach (var (at, height) in trees)
-        {
-            Shapes.Tube(props, [(at - new Vector3(0, 0.1f, 0), height * 0.07f), (at + new Vector3(0, height * 0.6f, 0), height * 0.05f)], C(0xA07856), 12);
-            var crown = at + new Vector3(0, height * 0.78f, 0);
-            Shapes.Ellipsoid(props, crown, new Vector3(height * 0.34f), C(0x5DB85C), 24, 16);
-            Shapes.Ellipsoid(props, crown + new Vector3(height * 0.2f, -height * 0.1f, height * 0.08f), new Vector3(height * 0.24f), C(0x6CC76A), 20, 14);
-            Shapes.Ellipsoid(props, crown + new Vector3(-height * 0.2f, -height * 0.06f, 0.05f), new Vector3(height * 0.22f), C(0x52AD55), 20, 14);
-        }
-
         (Vector3 At, float Size, int Color)[] bushes = [(new(0.62f, 0, -2.4f), 0.22f, 0x63BE63), (new(-0.75f, 0, -3.3f), 0.28f, 0x58B35D), (new(-0.35f, 0, -6.5f), 0.3f, 0x6AC46B)];
         foreach (var (at, size, color) in bushes)
         {
@@ -117,17 +105,36 @@ public static class SceneryModels
             Shapes.Ellipsoid(props, flower + new Vector3(0, 0.071f, 0), new Vector3(0.008f, 0.005f, 0.008f), C(0xFFC93C), 8, 5);
         }
 
+        (Vector3 At, float Height)[] trees = [(new(-1.15f, 0, -5f), 1.7f), (new(1.5f, 0, -7.5f), 2.1f), (new(-2.6f, 0, -10f), 2f), (new(-0.5f, 0, -12f), 2.4f), (new(2.6f, 0, -14f), 2.6f)];
+        foreach (var (at, height) in trees)
+        {
+            Shapes.Tube(props, [(at - new Vector3(0, 0.1f, 0), height * 0.07f), (at + new Vector3(0, height * 0.6f, 0), height * 0.05f)], C(0xA07856), 12);
+            var crown = at + new Vector3(0, height * 0.78f, 0);
+            Shapes.Ellipsoid(props, crown, new Vector3(height * 0.34f), C(0x5DB85C), 24, 16);
+            Shapes.Ellipsoid(props, crown + new Vector3(height * 0.2f, -height * 0.1f, height * 0.08f), new Vector3(height * 0.24f), C(0x6CC76A), 20, 14);
+            Shapes.Ellipsoid(props, crown + new Vector3(-height * 0.2f, -height * 0.06f, 0.05f), new Vector3(height * 0.22f), C(0x52AD55), 20, 14);
+        }
+
+        Add(file, root, "Props", props, new FileMaterial("Props", "Landscape", 2010));
+
+        var far = new MeshBuilder();
+        (Vector3 At, float Size)[] hills = [(new(-14f, -6f, -34f), 14f), (new(10f, -7f, -38f), 16f), (new(0f, -9f, -48f), 18f), (new(24f, -6f, -30f), 12f)];
+        foreach (var (at, size) in hills)
+        {
+            Shapes.Ellipsoid(far, at, new Vector3(size * 1.4f, size * 0.8f, size), Vector4.Lerp(C(0x7CC46A), C(0x9AD27E), (at.X + 20f) / 50f), 32, 16);
+        }
+
         (Vector3 At, float Size)[] clouds = [(new(-9f, 12f, -42f), 3.2f), (new(7f, 15f, -46f), 4f), (new(18f, 10f, -40f), 2.6f), (new(-20f, 14f, -44f), 3.4f)];
         foreach (var (at, size) in clouds)
         {
             for (var k = 0; k < 4; k++)
             {
                 var offset = new Vector3((k - 1.5f) * size * 0.55f, MathF.Sin(k * 1.9f) * size * 0.15f, 0);
-                Shapes.Ellipsoid(props, at + offset, new Vector3(size * 0.6f, size * 0.38f, size * 0.4f), C(0xFFFFFF), 16, 10);
+                Shapes.Ellipsoid(far, at + offset, new Vector3(size * 0.6f, size * 0.38f, size * 0.4f), C(0xFFFFFF), 16, 10);
             }
         }
 
-        Add(file, root, "Props", props, new FileMaterial("Props", "Landscape", 2010));
+        Add(file, root, "Hills", far, new FileMaterial("Hills", "Landscape", 2030));
         return file;
     }
 
@@ -136,7 +143,7 @@ public static class SceneryModels
         var file = new ModelFile(GROUND);
         var root = file.AddNode(GROUND, -1, Vector3.Zero);
         var plate = new MeshBuilder();
-        plate.Disc(new Vector3(0, 0.002f, 0), Vector3.UnitY, Vector3.UnitX, 0.32f, 0.32f, 0f, 8, 48, Vector4.One, new Vector2(0.5f), new Vector2(0.5f));
+        plate.Disc(new Vector3(0, 0.002f, 0), Vector3.UnitY, Vector3.UnitX, 0.32f, 0.32f, 0f, 4, 32, Vector4.One, new Vector2(0.5f), new Vector2(0.5f));
         plate.SmoothNormals();
         var material = new FileMaterial("Ground", "Ground", 2500) { DepthWrite = false }.Texture("_MainTex", TextureNames.GROUND);
         Add(file, root, "Plate", plate, material);

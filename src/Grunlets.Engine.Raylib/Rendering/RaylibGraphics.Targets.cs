@@ -31,6 +31,8 @@ public sealed partial class RaylibGraphics
             throw new ArgumentException("no such render target", nameof(target));
         if (_inWorld)
             throw new InvalidOperationException("a render target cannot begin inside a world pass");
+        // The window's pending clear belongs to the window, before the target is bound.
+        ClearFrame();
         Rlgl.DrawRenderBatchActive();
         // The clip of the window (or an outer target) is in other pixels: the target starts unclipped.
         if (_clips.Count > _clipBase)
@@ -125,6 +127,7 @@ public sealed partial class RaylibGraphics
         var count = vertices.Length - (vertices.Length % 3);
         if (count == 0)
             return;
+        ClearFrame();
         var id = Rlgl.GetTextureIdDefault();
         var flip = false;
         if (texture.IsValid && _textures.TryGetValue(texture.Id, out var native))

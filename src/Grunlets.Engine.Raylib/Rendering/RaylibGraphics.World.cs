@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Grunlets.Engine.Rendering;
 using Raylib_cs;
 using EngineMaterial = Grunlets.Engine.Rendering.Material;
@@ -14,7 +13,6 @@ namespace Grunlets.Engine.Raylib.Rendering;
 public sealed partial class RaylibGraphics
 {
     private const int RL_FLOAT = 0x1406;
-    private const uint GL_DEPTH_BUFFER_BIT = 0x00000100;
     private const int JOINTS_LOCATION = 6;
     private const int WEIGHTS_LOCATION = 7;
 
@@ -26,19 +24,26 @@ public sealed partial class RaylibGraphics
         ["_FogDensity"] = 0f,
     };
 
-    private readonly Dictionary<int, SurfaceShader> _programs = [];
+    private readonly Dictionary<int, ShaderFamily> _programs = [];
+    private readonly ShaderVariant _surfaceVariant;
     private readonly Dictionary<int, RenderTexture2D> _targets = [];
     private readonly HashSet<int> _targetTextures = [];
     private readonly Matrix4x4[] _bonesUpload = new Matrix4x4[ShaderSources.MAX_BONES];
-    private readonly Matrix4x4[] _normalsUpload = new Matrix4x4[ShaderSources.MAX_BONES];
     private RlMaterial _surfaceMaterial;
     private int _dotId;
     private int _clearId;
-    private int _pass;
+    private int _passNumber;
+    private PassTarget _pass;
+    private PendingClear? _pendingClear;
     private WorldView _view;
     private Matrix4x4 _viewMatrix;
     private Matrix4x4 _projection;
     private bool _targetBound;
+
+    /// <summary>The framebuffer a world pass draws into, its size, and whether the pass clears all of it.</summary>
+    private readonly record struct PendingClear(CameraClear What, bool Whole, int X, int Y, int Width, int Height);
+
+    private readonly record struct PassTarget(uint Framebuffer, int Width, int Height, bool ClearsWhole);
 
     private readonly record struct GpuMesh(Mesh Native, uint Joints, uint Weights, bool Skinned, int IndexCount);
 
@@ -79,6 +84,7 @@ public sealed partial class RaylibGraphics
 
     private unsafe void DisposeWorld()
     {
+        DisposeStillPictures();
         foreach (var mesh in _meshes.Values)
             Unload(mesh);
         _meshes.Clear();
@@ -183,12 +189,10 @@ public sealed partial class RaylibGraphics
 
     public ShaderHandle LoadShader(string name)
     {
-        var fragment = ShaderSources.Fragment(name);
-        if (fragment == null)
+        if (!ShaderSources.Exists(name))
             return default;
-        var program = new SurfaceShader(name, fragment);
         var id = _nextId++;
-        _programs.Add(id, program);
+        _programs.Add(id, new ShaderFamily(name));
         return new ShaderHandle(id);
     }
 
@@ -245,7 +249,7 @@ public sealed partial class RaylibGraphics
             throw new InvalidOperationException("the world pass has already begun");
         _inWorld = true;
         _view = view;
-        _pass++;
+        _passNumber++;
         SurfaceDraws = _worldPasses == 0 ? 0 : SurfaceDraws;
         _worldPasses++;
         Rlgl.DrawRenderBatchActive();
@@ -254,6 +258,7 @@ public sealed partial class RaylibGraphics
         _targetBound = _targets.TryGetValue(view.RenderTarget.Id, out var target);
         if (_targetBound)
         {
+            ClearFrame();
             Rlgl.EnableFramebuffer(target.Id);
             targetWidth = target.Texture.Width;
             targetHeight = target.Texture.Height;
@@ -271,17 +276,14 @@ public sealed partial class RaylibGraphics
         var h = Math.Max(1, (int)MathF.Round(vp.Height * targetHeight));
         Rlgl.Viewport(x, targetHeight - y - h, w, h);
         var whole = x == 0 && y == 0 && w == targetWidth && h == targetHeight;
-        if (view.Clear != CameraClear.Nothing)
-        {
-            if (!whole)
-                Raylib_cs.Raylib.BeginScissorMode(x, _targetBound ? targetHeight - y - h : y, w, h);
-            if (view.Clear == CameraClear.Color)
-                Raylib_cs.Raylib.ClearBackground(ToColor(view.Background));
-            else
-                ClearDepth();
-            if (!whole)
-                Raylib_cs.Raylib.EndScissorMode();
-        }
+        // The pass's own clear (or a still layer put back) covers the whole window: no need to clear it first.
+        if (!_targetBound && whole && view.Clear == CameraClear.Color)
+            _frameClearPending = false;
+        else
+            ClearFrame();
+        _pass = new PassTarget(_targetBound ? target.Id : 0, targetWidth, targetHeight, whole && view.Clear == CameraClear.Color);
+        // Cleared before the first draw: a still layer put back covers it all, and then no clear is needed.
+        _pendingClear = view.Clear == CameraClear.Nothing ? null : new PendingClear(view.Clear, whole, x, _targetBound ? targetHeight - y - h : y, w, h);
 
         var aspect = (float)w / h;
         _viewMatrix = Matrix4x4.CreateLookAt(view.Position, view.Target, view.Up);
@@ -298,7 +300,24 @@ public sealed partial class RaylibGraphics
         var viewMatrix = _viewMatrix;
         Rlgl.MultMatrixf((float*)&viewMatrix);
         Rlgl.EnableDepthTest();
-        _shader.SetLight(view.LightDirection, view.Ambient);
+        _shader.SetLight(view.LightDirection, view.Ambient, view.Position);
+    }
+
+    private void Clear()
+    {
+        if (_pendingClear is not { } clear)
+            return;
+        _pendingClear = null;
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (!clear.Whole)
+            Raylib_cs.Raylib.BeginScissorMode(clear.X, clear.Y, clear.Width, clear.Height);
+        if (clear.What == CameraClear.Color)
+            Raylib_cs.Raylib.ClearBackground(ToColor(_view.Background));
+        else
+            ClearDepth();
+        if (!clear.Whole)
+            Raylib_cs.Raylib.EndScissorMode();
+        Charge("world clear", started);
     }
 
     /// <summary>OpenGL's perspective (depth -1..1), in System.Numerics' row-vector layout.</summary>
@@ -324,6 +343,8 @@ public sealed partial class RaylibGraphics
             throw new InvalidOperationException("meshes are drawn inside the world pass");
         if (!_meshes.TryGetValue(mesh.Id, out var gpu))
             return;
+        Clear();
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(surface.Color);
         var texture = _white;
         if (_textures.TryGetValue(surface.Texture.Id, out var own))
@@ -333,19 +354,36 @@ public sealed partial class RaylibGraphics
         // System.Numerics matrices multiply row vectors; raylib's are their transpose.
         Raylib_cs.Raylib.DrawMesh(gpu.Native, _material, Matrix4x4.Transpose(world));
         SurfaceDraws++;
+        Charge(surface.Lit ? "mesh (lit)" : "mesh (unlit)", started);
     }
 
     public unsafe void DrawSurface(in SurfaceDraw draw, ReadOnlySpan<BoundTexture> textures, ReadOnlySpan<Matrix4x4> bones)
     {
         if (!_inWorld)
             throw new InvalidOperationException("meshes are drawn inside the world pass");
-        if (!_meshes.TryGetValue(draw.Mesh.Id, out var gpu) || !_programs.TryGetValue(draw.Shader.Id, out var program))
+        if (!_meshes.TryGetValue(draw.Mesh.Id, out var gpu) || !_programs.TryGetValue(draw.Shader.Id, out var family))
             return;
+        Clear();
+        var submitted = System.Diagnostics.Stopwatch.GetTimestamp();
 
         var material = draw.Material;
-        if (program.LastFrame != _pass)
+        var skinned = gpu.Skinned && bones.Length > 0;
+        var variant = _surfaceVariant | (skinned ? ShaderVariant.Skinned : ShaderVariant.None);
+        foreach (var bound in textures)
         {
-            program.LastFrame = _pass;
+            // A slot left empty samples nothing: white for the main texture, no pattern.
+            if (!_textures.ContainsKey(bound.Handle.Id))
+                continue;
+            if (bound.Name == "_MainTex")
+                variant |= ShaderVariant.MainTexture;
+            else if (bound.Name == "_PatternTex")
+                variant |= ShaderVariant.PatternTexture;
+        }
+
+        var program = family.Get(variant);
+        if (program.LastFrame != _passNumber)
+        {
+            program.LastFrame = _passNumber;
             program.SetVector3("_LightDirection", _view.LightDirection.LengthSquared() > 0f ? Vector3.Normalize(_view.LightDirection) : -Vector3.UnitY);
             program.SetVector3("_Ambient", new Vector3(_view.Ambient.R, _view.Ambient.G, _view.Ambient.B));
             program.SetVector3("_CameraPosition", _view.Position);
@@ -391,33 +429,18 @@ public sealed partial class RaylibGraphics
                 break;
             }
             _surfaceMaterial.Maps[(int)MaterialMapIndex.Albedo + i].Texture = texture;
-            program.SetVector(slots[i] + "_ST", st);
+            program.SetVector(program.TextureScaleNames[i], st);
         }
 
-        var skinned = gpu.Skinned && bones.Length > 0;
-        program.SetInt(program.Skinned, skinned ? 1 : 0);
         if (skinned && program.Bones >= 0)
         {
             var count = Math.Min(bones.Length, ShaderSources.MAX_BONES);
             for (var i = 0; i < count; i++)
-            {
                 _bonesUpload[i] = Matrix4x4.Transpose(bones[i]);
-                // The inverse transpose turns normals right under a squashed bone (the paper body).
-                var m = bones[i];
-                m.Translation = Vector3.Zero;
-                _normalsUpload[i] = Matrix4x4.Invert(m, out var inverse) ? inverse : Matrix4x4.Identity;
-            }
             Rlgl.EnableShader(program.Shader.Id);
             fixed (Matrix4x4* data = _bonesUpload)
             {
                 Rlgl.SetUniformMatrices(program.Bones, data, count);
-            }
-            if (program.BoneNormals >= 0)
-            {
-                fixed (Matrix4x4* data = _normalsUpload)
-                {
-                    Rlgl.SetUniformMatrices(program.BoneNormals, data, count);
-                }
             }
         }
 
@@ -427,9 +450,18 @@ public sealed partial class RaylibGraphics
             Rlgl.DisableBackfaceCulling();
         if (!material.DepthWrite)
             Rlgl.DisableDepthMask();
+        // Scenery that covers what is behind it need not read the pixels back to blend.
+        var unblended = program.Opaque && !material.IsBlended;
+        if (unblended)
+            Rlgl.DisableColorBlend();
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib_cs.Raylib.DrawMesh(gpu.Native, _surfaceMaterial, Matrix4x4.Transpose(draw.World));
-        DrawTicks[skinned ? 1 : 0] += System.Diagnostics.Stopwatch.GetTimestamp() - started;
+        if (unblended)
+            Rlgl.EnableColorBlend();
+        var ended = System.Diagnostics.Stopwatch.GetTimestamp();
+        DrawTicks[skinned ? 1 : 0] += ended - started;
+        if (Profile != null)
+            Charge($"{program.Name}{(skinned ? " skinned" : "")} '{material.Name}'", submitted, ended);
         if (!material.DepthWrite)
             Rlgl.EnableDepthMask();
         if (material.DoubleSided)
@@ -443,6 +475,8 @@ public sealed partial class RaylibGraphics
             throw new InvalidOperationException("billboards are drawn inside the world pass");
         if (billboards.IsEmpty)
             return;
+        Clear();
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         if (!_textures.TryGetValue(texture.Id, out var native))
             native = _textures[_dotId];
         Matrix4x4.Invert(_viewMatrix, out var cameraToWorld);
@@ -475,6 +509,7 @@ public sealed partial class RaylibGraphics
             Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.EnableDepthMask();
         SurfaceDraws++;
+        Charge("particles", started);
     }
 
     private static void Corner(Vector3 p, float u, float v)
@@ -487,6 +522,7 @@ public sealed partial class RaylibGraphics
     {
         if (!_inWorld)
             return;
+        Clear();
         _inWorld = false;
         Raylib_cs.Raylib.EndMode3D();
         if (_targetBound)
@@ -496,16 +532,14 @@ public sealed partial class RaylibGraphics
             ResumeTarget();
         }
         Rlgl.Viewport(0, 0, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
+        _layerStarted = System.Diagnostics.Stopwatch.GetTimestamp();
     }
-
-    [DllImport("libGL.so.1", EntryPoint = "glClear")]
-    private static extern void GlClear(uint mask);
 
     private static void ClearDepth()
     {
         try
         {
-            GlClear(GL_DEPTH_BUFFER_BIT);
+            GlNative.Clear(GlNative.DEPTH_BUFFER_BIT);
         }
         catch (DllNotFoundException)
         {

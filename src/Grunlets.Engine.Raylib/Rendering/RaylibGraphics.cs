@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Drawing;
 using System.Numerics;
 using Grunlets.Engine.Raylib.Fonts;
@@ -28,16 +29,30 @@ public sealed partial class RaylibGraphics : IGraphics, IFrameBoundary, IGraphic
     private bool _inWorld;
     private int _worldPasses;
     private string? _screenshotPath;
+    private long _layerStarted;
+    private bool _frameClearPending;
+    private readonly ResolvedScreen? _resolvedScreen;
 
-    public RaylibGraphics(FontLibrary fonts)
+    public RaylibGraphics(FontLibrary fonts, RenderQuality quality = RenderQuality.Full, EdgeSmoothing? edges = null)
     {
         _fonts = fonts;
-        _shader = new LitShader();
+        Quality = quality;
+        Edges = edges ?? EdgeSmoothings.Choose(null, quality, antialiasing: true);
+        _surfaceVariant = (quality == RenderQuality.Software ? ShaderVariant.VertexLight : ShaderVariant.None)
+            | (Edges == EdgeSmoothing.SoftSilhouettes ? ShaderVariant.SoftEdges : ShaderVariant.None);
+        _shader = new LitShader(quality);
         _material = Raylib_cs.Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
+        _resolvedScreen = ResolvedScreen.WindowIsMultisampled() ? new ResolvedScreen() : null;
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         InitWorld();
     }
+
+    /// <summary>What the 3D layer asks of the machine (chosen when the window opened).</summary>
+    public RenderQuality Quality { get; }
+
+    /// <summary>How edges are smoothed (chosen when the window opened; multisampling is the window's own).</summary>
+    public EdgeSmoothing Edges { get; }
 
     public int Width => Raylib_cs.Raylib.GetRenderWidth();
     public int Height => Raylib_cs.Raylib.GetRenderHeight();
@@ -57,18 +72,47 @@ public sealed partial class RaylibGraphics : IGraphics, IFrameBoundary, IGraphic
         ScreenshotError = null;
     }
 
+    /// <summary>Attach to see where frames spend their time (slows them; see <see cref="FrameProfile"/>).</summary>
+    public FrameProfile? Profile { get; set; }
+
     public void BeginFrame()
     {
+        Profile?.FrameStarted();
         DrawCalls = _drawCalls;
         _drawCalls = 0;
         Raylib_cs.Raylib.BeginDrawing();
-        Raylib_cs.Raylib.ClearBackground(ToColor(ClearColor));
+        // Cleared before the first thing drawn, and not at all when a world pass covers the whole frame.
+        _frameClearPending = true;
         _clips.Clear();
         _clipBase = 0;
         // rlgl keeps the framebuffer size the window opened with when it resizes; the world pass reads it.
         SetFramebufferWidth(Width);
         SetFramebufferHeight(Height);
         _worldPasses = 0;
+        _layerStarted = Stopwatch.GetTimestamp();
+    }
+
+    /// <summary>Clears the window to <see cref="ClearColor"/> if nothing has covered it yet this frame.</summary>
+    private void ClearFrame()
+    {
+        if (!_frameClearPending)
+            return;
+        _frameClearPending = false;
+        var started = Stopwatch.GetTimestamp();
+        Raylib_cs.Raylib.ClearBackground(ToColor(ClearColor));
+        Charge("frame clear", started);
+    }
+
+    /// <summary>With a profile: waits for the renderer and charges the time since <paramref name="started"/> to a phase.</summary>
+    private void Charge(string phase, long started, long callEnded = 0)
+    {
+        if (Profile == null)
+            return;
+        if (callEnded == 0)
+            callEnded = Stopwatch.GetTimestamp();
+        Rlgl.DrawRenderBatchActive();
+        GlNative.Finish();
+        Profile.Add(phase, callEnded - started, Stopwatch.GetTimestamp() - started);
     }
 
     /// <summary>Presents the frame (raylib then waits for the target frame rate).</summary>
@@ -80,8 +124,10 @@ public sealed partial class RaylibGraphics : IGraphics, IFrameBoundary, IGraphic
                 EndWorld();
             while (_boundTargets.Count > 0)
                 EndTarget();
+            ClearFrame();
             while (_clips.Count > 0)
                 PopClip();
+            Charge("2D layer", _layerStarted);
             if (_screenshotPath != null)
             {
                 var path = _screenshotPath;
@@ -99,15 +145,21 @@ public sealed partial class RaylibGraphics : IGraphics, IFrameBoundary, IGraphic
         }
         finally
         {
+            var presenting = Stopwatch.GetTimestamp();
             Raylib_cs.Raylib.EndDrawing();
+            Charge("present", presenting);
         }
     }
 
-    private static unsafe void SaveScreenshot(string path)
+    private unsafe void SaveScreenshot(string path)
     {
-        // Flush raylib's batch so the back buffer holds the whole frame, then read it back.
+        // Flush raylib's batch so the back buffer holds the whole frame, then read it back
+        // (through a resolved copy when the window is multisampled).
         Rlgl.DrawRenderBatchActive();
+        var resolved = _resolvedScreen?.ResolveForReading(Width, Height) == true;
         var image = Raylib_cs.Raylib.LoadImageFromScreen();
+        if (resolved)
+            ResolvedScreen.Unbind();
         byte[] png;
         try
         {
@@ -191,6 +243,7 @@ public sealed partial class RaylibGraphics : IGraphics, IFrameBoundary, IGraphic
     {
         if (rect.Width <= 0 || rect.Height <= 0 || color.A <= 0f)
             return;
+        ClearFrame();
         _drawCalls++;
         Raylib_cs.Raylib.DrawRectangleRec(new RlRectangle(rect.X, rect.Y, rect.Width, rect.Height), ToColor(color));
     }
@@ -199,6 +252,7 @@ public sealed partial class RaylibGraphics : IGraphics, IFrameBoundary, IGraphic
     {
         if (!_textures.TryGetValue(texture.Id, out var native) || destination.Width <= 0 || destination.Height <= 0)
             return;
+        ClearFrame();
         native = WithWrap(texture.Id, native, TextureWrap.Clamp);
         _drawCalls++;
         // A target's colour is stored bottom row first: a negative height reads it upright.
@@ -213,6 +267,7 @@ public sealed partial class RaylibGraphics : IGraphics, IFrameBoundary, IGraphic
     {
         if (string.IsNullOrEmpty(text) || size <= 0f || color.A <= 0f)
             return;
+        ClearFrame();
         _drawCalls++;
         _fonts.Draw(text, font, size, position, ToColor(color));
     }
@@ -226,6 +281,8 @@ public sealed partial class RaylibGraphics : IGraphics, IFrameBoundary, IGraphic
 
     public void PushClip(RectangleF rect)
     {
+        // A pending clear must reach the whole window, not just the clip.
+        ClearFrame();
         var clip = _clips.Count > _clipBase ? RectangleF.Intersect(_clips.Peek(), rect) : rect;
         if (clip.Width < 0 || clip.Height < 0)
             clip = RectangleF.Empty;
@@ -283,6 +340,7 @@ public sealed partial class RaylibGraphics : IGraphics, IFrameBoundary, IGraphic
     public void Dispose()
     {
         DisposeWorld();
+        _resolvedScreen?.Dispose();
         foreach (var texture in _textures.Values)
             Raylib_cs.Raylib.UnloadTexture(texture);
         _textures.Clear();

@@ -13,6 +13,7 @@ namespace Grunlets.Engine.Models;
 /// an <see cref="Animator"/> on the root when a controller is given, and the components the
 /// nodes' extras name (through <see cref="ComponentBuilders"/>, which know particle systems and
 /// take the game's components; the extras stay in <see cref="NodeExtras"/> for anyone to read).
+/// Rigid renderers below a node whose extras say <c>"still": true</c> are <see cref="Renderer.Still"/> scenery.
 /// </summary>
 public sealed class ModelInstantiator
 {
@@ -87,7 +88,7 @@ public sealed class ModelInstantiator
                 }
                 else
                 {
-                    node.AddComponent(new SurfaceRenderer { Mesh = primitive.Mesh, Material = material, SourceModel = asset });
+                    node.AddComponent(new SurfaceRenderer { Mesh = primitive.Mesh, Material = material, SourceModel = asset, Still = IsStill(asset, modelNode) });
                 }
             }
         }
@@ -119,6 +120,19 @@ public sealed class ModelInstantiator
         }
 
         return root;
+    }
+
+    private static bool IsStill(ModelAsset asset, ModelNode node)
+    {
+        for (var at = node; at != null; at = at.Parent >= 0 ? asset.Nodes[at.Parent] : null)
+        {
+            if (at.Extras?["still"] is JsonValue value && value.TryGetValue<bool>(out var still))
+            {
+                return still;
+            }
+        }
+
+        return false;
     }
 
     private Node Build(GameHost host, ModelAsset asset, int index, Node? parent, Node[] nodes)

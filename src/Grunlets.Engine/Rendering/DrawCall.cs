@@ -18,6 +18,9 @@ public enum DrawKind
     Triangles,
     BeginTarget,
     EndTarget,
+
+    /// <summary>A still layer begins: <see cref="DrawCall.Key"/> names it; <see cref="DrawCall.Size"/> is 1 when it is drawn, 0 when put back.</summary>
+    StillLayer,
 }
 
 /// <summary>One recorded call of the headless graphics (only the fields that kind uses are set).</summary>
@@ -35,4 +38,5 @@ public readonly record struct DrawCall(
     int Bones = 0,
     Matrix4x4 FirstBone = default,
     TextFont Font = default,
-    int Vertices = 0);
+    int Vertices = 0,
+    long Key = 0);

@@ -214,6 +214,23 @@ public sealed class HeadlessGraphics : IGraphics, IFrameBoundary, IGraphicsStats
         }
     }
 
+    /// <summary>Keep still layers as a backend with one picture would: a layer whose key is the last one drawn is not drawn again.</summary>
+    public bool KeepsStillLayers { get; set; }
+
+    private long _keptStillKey;
+
+    public bool BeginStillLayer(long key)
+    {
+        var draw = key != _keptStillKey;
+        _keptStillKey = key;
+        if (Keep())
+        {
+            _calls.Add(new DrawCall(DrawKind.StillLayer, Key: key, Size: draw ? 1f : 0f));
+        }
+
+        return draw;
+    }
+
     public void DrawTriangles(TextureHandle texture, ReadOnlySpan<UiVertex> vertices, ColorRgba tint)
     {
         if (Keep())

@@ -54,6 +54,26 @@ public interface IGraphics : ITextMeasurer
     /// <summary>A mesh with a material; <paramref name="bones"/> is empty for rigid meshes.</summary>
     void DrawSurface(in SurfaceDraw draw, ReadOnlySpan<BoundTexture> textures, ReadOnlySpan<Matrix4x4> bones);
 
+    /// <summary>
+    /// Whether the backend keeps a camera's still layer as a picture between frames (see
+    /// <see cref="BeginStillLayer"/>); when it does not, still renderers draw among the others.
+    /// </summary>
+    bool KeepsStillLayers => false;
+
+    /// <summary>
+    /// Starts the still layer of the world pass begun last: the renderers marked
+    /// <see cref="Renderer.Still"/>, drawn before the others. <paramref name="key"/> names the
+    /// picture (a new key whenever the view or anything in the layer changed). When the backend
+    /// holds the picture of that key at the target's size, it puts it back, colour and depth, and
+    /// answers false: nothing is to be drawn. Otherwise it answers true, the layer is drawn, and
+    /// <see cref="EndStillLayer"/> keeps it.
+    /// </summary>
+    bool BeginStillLayer(long key) => true;
+
+    void EndStillLayer()
+    {
+    }
+
     /// <summary>Camera-facing quads with one texture (none: a soft round dot); additive or alpha blended.</summary>
     void DrawBillboards(TextureHandle texture, ReadOnlySpan<Billboard> billboards, bool additive);
     void EndWorld();

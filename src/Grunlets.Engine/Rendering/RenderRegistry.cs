@@ -5,13 +5,17 @@ using Grunlets.Engine.Platform;
 namespace Grunlets.Engine.Rendering;
 
 /// <summary>
-/// What the host draws each frame: per enabled camera, the plain mesh renderers, then the material
+/// What the host draws each frame: per enabled camera, the still layer (rigid still renderers in
+/// opaque queues, by queue) when the backend keeps it, the plain mesh renderers, then the material
 /// renderers below the blended queues (by queue), then particles and blended renderers (by queue,
-/// far to near).
+/// far to near). A backend that keeps no still layer draws still renderers among the others.
 /// </summary>
 public sealed class RenderRegistry
 {
     private readonly List<Renderer> _opaque = [];
+    private readonly List<Renderer> _still = [];
+    private readonly Dictionary<Camera, StillLayer> _stillLayers = [];
+    private int _frame;
     private readonly List<(Renderer Renderer, float Distance)> _blended = [];
 
     internal List<Camera> Cameras { get; } = [];
@@ -38,9 +42,18 @@ public sealed class RenderRegistry
             Cameras.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
         }
 
+        _frame++;
+        var keepsStill = graphics.KeepsStillLayers;
         foreach (var camera in Cameras)
         {
-            graphics.BeginWorld(camera.View);
+            var view = camera.View;
+            graphics.BeginWorld(view);
+            Sort(camera, keepsStill);
+            if (_still.Count > 0)
+            {
+                DrawStill(camera, view, graphics, resources, log);
+            }
+
             foreach (var renderer in MeshRenderers)
             {
                 if (!camera.Sees(renderer.Node))
@@ -58,7 +71,6 @@ public sealed class RenderRegistry
                 }
             }
 
-            Sort(camera);
             foreach (var renderer in _opaque)
             {
                 Draw(renderer, graphics, resources, log);
@@ -90,12 +102,46 @@ public sealed class RenderRegistry
         }
 
         _opaque.Clear();
+        _still.Clear();
         _blended.Clear();
+        if (_stillLayers.Count > Cameras.Count)
+        {
+            foreach (var (camera, layer) in _stillLayers.ToArray())
+            {
+                if (layer.LastFrame != _frame)
+                {
+                    _stillLayers.Remove(camera);
+                }
+            }
+        }
     }
 
-    private void Sort(Camera camera)
+    private void DrawStill(Camera camera, in WorldView view, IGraphics graphics, RenderResources resources, ILog log)
+    {
+        if (!_stillLayers.TryGetValue(camera, out var layer))
+        {
+            layer = new StillLayer();
+            _stillLayers.Add(camera, layer);
+        }
+
+        layer.LastFrame = _frame;
+        if (!graphics.BeginStillLayer(layer.Update(view, _still)))
+        {
+            return;
+        }
+
+        foreach (var renderer in _still)
+        {
+            Draw(renderer, graphics, resources, log);
+        }
+
+        graphics.EndStillLayer();
+    }
+
+    private void Sort(Camera camera, bool keepsStill)
     {
         _opaque.Clear();
+        _still.Clear();
         _blended.Clear();
         var eye = camera.Node.Position;
         foreach (var renderer in Renderers)
@@ -109,30 +155,40 @@ public sealed class RenderRegistry
             {
                 _blended.Add((renderer, Vector3.DistanceSquared(eye, renderer.Node.Position)));
             }
+            else if (keepsStill && renderer.Still && renderer is not SkinnedMeshRenderer)
+            {
+                _still.Add(renderer);
+            }
             else
             {
                 _opaque.Add(renderer);
             }
         }
 
-        // Insertion sort: stable, so equal queues keep their order of creation, and without garbage.
-        for (var i = 1; i < _opaque.Count; i++)
-        {
-            var item = _opaque[i];
-            var j = i - 1;
-            while (j >= 0 && _opaque[j].RenderQueue > item.RenderQueue)
-            {
-                _opaque[j + 1] = _opaque[j];
-                j--;
-            }
-
-            _opaque[j + 1] = item;
-        }
+        ByQueue(_opaque);
+        ByQueue(_still);
         _blended.Sort(static (a, b) =>
         {
             var queue = a.Renderer.RenderQueue.CompareTo(b.Renderer.RenderQueue);
             return queue != 0 ? queue : b.Distance.CompareTo(a.Distance);
         });
+    }
+
+    // Insertion sort: stable, so equal queues keep their order of creation, and without garbage.
+    private static void ByQueue(List<Renderer> renderers)
+    {
+        for (var i = 1; i < renderers.Count; i++)
+        {
+            var item = renderers[i];
+            var j = i - 1;
+            while (j >= 0 && renderers[j].RenderQueue > item.RenderQueue)
+            {
+                renderers[j + 1] = renderers[j];
+                j--;
+            }
+
+            renderers[j + 1] = item;
+        }
     }
 
     private static void Draw(Renderer renderer, IGraphics graphics, RenderResources resources, ILog log)

@@ -21,6 +21,13 @@ public abstract class Renderer : Component, IRenderResourceUser
 
     public int RenderQueue => Material?.RenderQueue ?? Material.OPAQUE_QUEUE;
 
+    /// <summary>
+    /// Scenery that stays put (a landscape): drawn first, in the camera's still layer, which a
+    /// backend may keep as a picture and reuse for as long as the camera and everything in the
+    /// layer stay as they are. Blended materials are never part of it.
+    /// </summary>
+    public bool Still { get; set; }
+
     /// <summary>World-space box of what is drawn.</summary>
     public abstract Bounds WorldBounds { get; }
 

@@ -75,9 +75,7 @@ public sealed class CreatureSceneTests
         {
             for (var x = 0; x < StageRun.WIDTH; x++)
             {
-                var p = first[x, y];
-                var q = second[x, y];
-                if (Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > 24)
+                if (PixelGrid.Differ(first[x, y], second[x, y]))
                 {
                     changed++;
                     if (!box.Contains(x, y))

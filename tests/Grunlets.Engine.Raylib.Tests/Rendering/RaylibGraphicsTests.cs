@@ -107,6 +107,53 @@ public class RaylibGraphicsTests
             Assert.InRange(centre.R - rim.R, -3, 3);
     }
 
+    public static TheoryData<RectangleF?, int, int> Clears() => new()
+    {
+        // The world pass covers the window: its background everywhere.
+        { new RectangleF(0, 0, 1, 1), 200 * 160, 0 },
+        // A viewport on the left half: the rest of the window is the frame's clear colour.
+        { new RectangleF(0, 0, 0.5f, 1), 100 * 160, 100 * 160 },
+        // No world pass: 2D alone, over the frame's clear colour.
+        { null, 0, (200 * 160) - (20 * 20) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Clears))]
+    public void Every_pixel_a_frame_leaves_uncovered_is_cleared(RectangleF? viewport, int background, int cleared)
+    {
+        var sky = new ColorRgba(0f, 0f, 1f);
+        var frame = _window.Run(() =>
+        {
+            var before = Graphics.ClearColor;
+            try
+            {
+                // Both buffers of the window filled with red first, so that a missing clear shows.
+                for (var i = 0; i < 2; i++)
+                    FrameCapture.Of(Graphics, g => g.FillRect(new RectangleF(0, 0, g.Width, g.Height), Red));
+                Graphics.ClearColor = new ColorRgba(0f, 1f, 0f);
+                return FrameCapture.Of(Graphics, g =>
+                {
+                    if (viewport is { } area)
+                    {
+                        g.BeginWorld(new WorldView(new Vector3(0, 0, 4), Vector3.Zero, Vector3.UnitY, 45f, sky, -Vector3.UnitZ, ColorRgba.White) { Viewport = area });
+                        g.EndWorld();
+                    }
+                    else
+                    {
+                        g.FillRect(new RectangleF(0, 0, 20, 20), Red);
+                    }
+                });
+            }
+            finally
+            {
+                Graphics.ClearColor = before;
+            }
+        });
+
+        Assert.Equal(background, frame.Count(0, 0, frame.Width, frame.Height, c => c.B > 200 && c.R < 50 && c.G < 50));
+        Assert.Equal(cleared, frame.Count(0, 0, frame.Width, frame.Height, c => c.G > 200 && c.R < 50 && c.B < 50));
+    }
+
     [Fact]
     public void Rgba_textures_keep_their_texels_and_regions()
     {
