@@ -164,7 +164,7 @@ public sealed class FirstStartWalkTests : IClassFixture<FirstStartWalkTests.Walk
         Assert.True(Share(help, Canvas(70, 800, 660, 1250), IsLinkRow) > 0.3, "no table of contents");
         // The picture of a Grunlet between the greeting and the contents: the meadow it stands on.
         static bool IsGrass(Color c) => c.G > 120 && c.G > c.R + 30 && c.G > c.B + 30;
-        Assert.True(Share(help, Canvas(215, 600, 525, 665), IsGrass) > 0.3, "no picture");
+        Assert.True(Share(help, Canvas(215, 400, 290, 600), IsGrass) > 0.5, "no picture");
         // The greeting above it is words on the page.
         Assert.True(Share(help, Canvas(60, 190, 680, 340), IsInk) > 0.03, "no greeting");
     }
