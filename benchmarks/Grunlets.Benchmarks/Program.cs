@@ -25,6 +25,12 @@ internal static class Program
             return;
         }
 
+        if (args.Contains("--scene-switch"))
+        {
+            Content.SceneSwitchBenchmark.Run();
+            return;
+        }
+
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

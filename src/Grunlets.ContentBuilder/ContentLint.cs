@@ -219,6 +219,10 @@ public static class ContentLint
                     {
                         keys.TryAdd(language, new HashSet<string>(StringComparer.Ordinal));
                         keys[language].Add(record.key);
+                        if (ColourMarkerProblem(record.text) is { } marker)
+                        {
+                            problems.Add($"{file}: key '{record.key}' in {language}: {marker}");
+                        }
                     }
                 }
             }
@@ -250,6 +254,41 @@ public static class ContentLint
                 }
             }
         }
+    }
+
+    private static readonly string[] ColourOpeners = ["<a>", "<b>", "<c>"];
+    private const string COLOUR_END = "<->";
+
+    /// <summary>
+    /// Colour markers come in pairs: an opener ("&lt;a&gt;", "&lt;b&gt;", "&lt;c&gt;") then the end
+    /// marker "&lt;-&gt;", never nested; null when the text keeps to that.
+    /// </summary>
+    public static string? ColourMarkerProblem(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        var open = false;
+        for (var i = 0; i < text.Length; i++)
+        {
+            if (string.CompareOrdinal(text, i, COLOUR_END, 0, COLOUR_END.Length) == 0)
+            {
+                if (!open)
+                {
+                    return "unbalanced colour marker: an end marker <-> without an opener";
+                }
+                open = false;
+                i += COLOUR_END.Length - 1;
+            }
+            else if (ColourOpeners.Any(o => string.CompareOrdinal(text, i, o, 0, o.Length) == 0))
+            {
+                if (open)
+                {
+                    return "unbalanced colour marker: a colour opened inside another";
+                }
+                open = true;
+                i += 2;
+            }
+        }
+        return open ? "unbalanced colour marker: a colour is never ended with <->" : null;
     }
 
     private static void CheckSystemData(ContentSources sources, List<string> problems)

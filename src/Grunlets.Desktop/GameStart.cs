@@ -17,18 +17,21 @@ public static class GameStart
         var settings = Settings(host.Services.DataFolder.Path, options, EnvironmentVariables(), ReadFile);
         Config.Setup(settings, host.Services.Store, host.Services.Device, host.Log);
         var scene = StartupScene.Create(host);
-        // The first screen counts as shown once the start has reached the top scene and the start-up
-        // screen's first creature has arrived (or there is none).
-        return new FirstScreen(() => TopSceneReached(scene.Manager) && scene.Creatures.settled, () => StoppedAt(host), () => host.FindObjectOfType<ModalManager>()?.GetWindowsCount() > 0);
+        // The first screen is the top scene once it is set up (it has faded in by then) and its first
+        // creature has arrived (or there is none), or, at the very first start, the language question,
+        // which waits for the player. A script plays from any popup of the start on.
+        return new FirstScreen(() => (TopSceneReached(scene.Manager) && scene.Creatures.settled) || AsksLanguage(host), () => StoppedAt(host), () => host.FindObjectOfType<ModalManager>()?.GetWindowsCount() > 0);
     }
 
-    /// <summary>The start-up chain has handed over to the top scene.</summary>
+    /// <summary>The start-up chain has handed over to the top scene and it is set up.</summary>
     public static bool TopSceneReached(Manager manager)
     {
         ArgumentNullException.ThrowIfNull(manager);
-        return manager.topSceneCount > 0
-            || (manager.gameStarted && LoadingManager.Instance?.requests.Any(r => r.Type == LOADING_TYPE.MENU) == true);
+        return manager.sceneController is Client.Scenes.TopSceneController { isSetUp: true };
     }
+
+    private static bool AsksLanguage(GameHost host) =>
+        host.FindObjectOfType<ModalManager>()?.window is PopupLanguage { firstTime: true } popup && !popup.IsDestroyed;
 
     /// <summary>
     /// The error popup the start stopped at, as one line: its title and message, and the network

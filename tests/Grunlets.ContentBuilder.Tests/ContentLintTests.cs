@@ -27,6 +27,9 @@ public class ContentLintTests
         { "text/TextData.tsv", "\tClose\t", "\t\t", "'Popup_Key_CLOSE' has no en text" },
         { "text/TextData.tsv", "Popup_Key_NEXT\t", "Popup_Key_CLOSE\t", "'Popup_Key_CLOSE' appears more than once" },
         { "text/Attributes.tsv", "Attr_Size_0\t0\t", "Attr_Size_0\tzero\t", "font_type 'zero'" },
+        { "text/TextData.tsv", "\tようこそ！\t", "\t\t", "'Popup_Welcome_Title' has no jp text" },
+        { "text/TextData.tsv", "世界！|养育", "世界！|<a>养育", "key 'Popup_Welcome_Desc' in cn: unbalanced colour marker" },
+        { "text/TextData.tsv", "<c>Grunlets<->!", "<c>Grunlets!", "key 'Popup_Welcome_Desc' in en: unbalanced colour marker" },
         { "data/SystemData.json", "[ 1, 2, 5 ]", "[ 1, 2 ]", "'interactionExp' needs one entry per interaction kind" },
         { "data/SystemData.json", "[ 10, 30, 60,", "[ 30, 10, 60,", "'levelThresholds' must rise" },
         { "data/SystemData.json", "\"{0}.png\"", "\"thumb.png\"", "'thumbnailSizeSuffix' must contain the token placeholder" },
@@ -43,6 +46,25 @@ public class ContentLintTests
         var problems = ContentLint.Check(content.Root, Repository.ClientSources);
 
         Assert.Contains(problems, p => p.Contains(expected, StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("<a>red<-> and <b>blue<->", null)]
+    [InlineData("no markers", null)]
+    [InlineData("<a>never ended", "never ended")]
+    [InlineData("ended<-> early", "without an opener")]
+    [InlineData("<a>one <c>in<-> another<->", "inside another")]
+    public void ColourMarkersComeInPairs(string text, string? problem)
+    {
+        var found = ContentLint.ColourMarkerProblem(text);
+        if (problem == null)
+        {
+            Assert.Null(found);
+        }
+        else
+        {
+            Assert.Contains(problem, found, StringComparison.Ordinal);
+        }
     }
 
     [Theory]

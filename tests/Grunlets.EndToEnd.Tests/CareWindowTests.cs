@@ -100,6 +100,8 @@ public sealed class CareWindowTests : IClassFixture<CareWindowTests.Walk>
             var log = new RecordingLog();
             using var services = EngineServices.CreateHeadless(data, fileStore: true, log: log);
             Config.Setup(new ConfigSettings { ServerHost = address + "/", DataPath = services.DataFolder.Path }, services.Store, services.Device, log);
+            // A player who has chosen a language: the start goes straight on.
+            Config.language = "jp";
             using var host = new HeadlessHost(services);
             var (net, wallet) = ClientManagers.Create(host);
             wallet.privateKey = key.GetPrivateKey();

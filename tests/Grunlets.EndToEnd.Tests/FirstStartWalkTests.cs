@@ -27,8 +27,9 @@ public sealed class FirstStartWalkTests : IClassFixture<FirstStartWalkTests.Walk
     {
         public const string Script = """
             # A first start, step by step (canvas units; the waits leave room for the server's answers).
-            450 screenshot language
-            451 tap 375 759            # English
+            450 screenshot language    # English is preselected on an English desktop; tapped anyway
+            451 tap 375 712            # English
+            460 tap 375 959            # OK
             1050 screenshot welcome
             1051 tap 525 807           # Next
             1350 screenshot notice
@@ -114,11 +115,11 @@ public sealed class FirstStartWalkTests : IClassFixture<FirstStartWalkTests.Walk
     public void The_language_popup_offers_three_buttons()
     {
         var shot = _walk.Shot("language");
-        foreach (var y in new[] { 619f, 759f, 899f })
+        foreach (var y in new[] { 601f, 711f, 821f })
         {
-            // Each button: mostly coral with white letters in the middle.
-            Assert.InRange(Share(shot, Canvas(175, y - 40, 575, y + 40), IsButton), 0.55, 0.98);
-            Assert.InRange(Share(shot, Canvas(300, y - 20, 450, y + 20), IsWhite), 0.05, 0.6);
+            // Each language: a filled pill, not the card behind it, with white letters in the middle.
+            Assert.True(Share(shot, Canvas(175, y - 35, 575, y + 35), IsPage) < 0.2, $"no button at {y}");
+            Assert.InRange(Share(shot, Canvas(290, y - 20, 460, y + 20), IsWhite), 0.03, 0.6);
         }
     }
 
@@ -176,8 +177,8 @@ public sealed class FirstStartWalkTests : IClassFixture<FirstStartWalkTests.Walk
         Assert.Equal("1", File.ReadAllText(_walk.TermsFile));
         // The meadow landscape fills the screen above the card, with no popup or dimming left over it.
         static bool IsGreen(Color c) => c.G > 150 && c.G > c.R + 20 && c.G > c.B + 20;
-        Assert.True(Share(top, RectangleF.FromLTRB(0, 0, 540, 540), IsGreen) > 0.4, "no landscape");
-        Assert.True(Share(top, RectangleF.FromLTRB(0, 0, 540, 540), IsPage) < 0.05, "a page is still over the landscape");
+        Assert.True(Share(top, RectangleF.FromLTRB(0, 560, 540, 840), IsGreen) > 0.5, "no landscape");
+        Assert.True(Share(top, RectangleF.FromLTRB(0, 560, 540, 840), IsPage) < 0.05, "a page is still over the landscape");
         Assert.Contains("Loading MENU", _walk.Window!.Value.Output + File.ReadAllText(Path.Combine(_walk.Folder, "data", "grunlets.log")), StringComparison.Ordinal);
     }
 }

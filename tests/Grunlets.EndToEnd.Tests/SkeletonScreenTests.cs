@@ -1,5 +1,5 @@
 using System.Globalization;
-using Grunlets.Client.Content;
+using Grunlets.Client.Ui;
 using Grunlets.EndToEnd.Tests.Support;
 using Raylib_cs;
 using Xunit.Abstractions;
@@ -11,6 +11,7 @@ namespace Grunlets.EndToEnd.Tests;
 /// loopback port and the game window (under the virtual display), first with an empty package
 /// cache, then again with the cache and the session of the first run.
 /// </summary>
+[Collection(Support.ClientCollection.NAME)]
 public sealed class SkeletonScreenTests : IClassFixture<SkeletonScreenTests.Stack>
 {
     private readonly Stack _stack;
@@ -39,6 +40,10 @@ public sealed class SkeletonScreenTests : IClassFixture<SkeletonScreenTests.Stac
                 Cold = Window(address, data, "cold.png");
                 Warm = Window(address, data, "warm.png");
                 Walk = Walked(address, data);
+                // The same player again, who has switched to Chinese.
+                SetLanguage(data, "cn");
+                Chinese = Window(address, data, "cn.png");
+                FirstStart = FirstStartWalk(address, Path.Combine(Folder, "first"));
             });
         }
 
@@ -56,6 +61,30 @@ public sealed class SkeletonScreenTests : IClassFixture<SkeletonScreenTests.Stac
         public (int ExitCode, string Output) Server { get; }
         public WindowRun? Cold { get; private set; }
         public WindowRun? Warm { get; private set; }
+        public WindowRun? Chinese { get; private set; }
+        public WindowRun? FirstStart { get; private set; }
+
+        /// <summary>A first start on a new folder: the language popup, Chinese tapped and confirmed, then the top scene.</summary>
+        private static WindowRun FirstStartWalk(string address, string data)
+        {
+            Directory.CreateDirectory(data);
+            var script = Path.Combine(data, "walk.txt");
+            // The popup's card is centred; its third pill and its confirm button, in canvas units.
+            File.WriteAllText(script, "1s screenshot popup\n1.2s tap 375 822\n1.6s tap 375 959\n5s screenshot top\n5.1s quit\n");
+            using var window = RunningProgram.Start(BuiltPrograms.Desktop, "--server", address + "/", "--data-dir", data, "--input-script", script);
+            window.WaitForExit();
+            var top = Path.Combine(data, "top.png");
+            return new WindowRun(window.ExitCode, window.Output, File.Exists(top) ? PixelGrid.LoadPng(top) : null);
+        }
+
+        private static void SetLanguage(string data, string language)
+        {
+            var prefs = Path.Combine(data, "prefs.json");
+            var json = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(prefs))!.AsObject();
+            json["lang"] = new System.Text.Json.Nodes.JsonObject { ["string"] = language };
+            File.WriteAllText(prefs, json.ToJsonString());
+        }
+
         public (int ExitCode, string Output)? Walk { get; private set; }
 
         public PixelGrid WalkShot(string name)
@@ -76,6 +105,11 @@ public sealed class SkeletonScreenTests : IClassFixture<SkeletonScreenTests.Stac
         private WindowRun Window(string address, string data, string name)
         {
             var png = Path.Combine(Folder, name);
+            // A player who chose Japanese before: the start goes straight to the top scene.
+            Directory.CreateDirectory(data);
+            var prefs = Path.Combine(data, "prefs.json");
+            if (!File.Exists(prefs))
+                File.WriteAllText(prefs, "{ \"lang\": { \"string\": \"jp\" } }");
             using var window = RunningProgram.Start(BuiltPrograms.Desktop,
                 "--server", address + "/", "--data-dir", data, "--until-ready", "--screenshot", png);
             window.WaitForExit();
@@ -88,17 +122,53 @@ public sealed class SkeletonScreenTests : IClassFixture<SkeletonScreenTests.Stac
     public sealed record WindowRun(int ExitCode, string Output, PixelGrid? Shot);
 
     [Fact]
-    public void Cold_and_warm_starts_reach_the_start_up_screen_with_the_player_line()
+    public void Cold_and_warm_starts_reach_the_top_scene_with_the_player_card()
     {
         var cold = Shown(_stack.Cold);
         var warm = Shown(_stack.Warm);
 
-        var band = StartupScene.PlayerLineBand(cold.Width, cold.Height);
-        AssertTextLine(cold, band);
-        AssertTextLine(warm, band);
+        var band = HeaderFooterTemplates.PlayerCardBand(CanvasScale(cold.Width, cold.Height));
+        AssertText(cold, band);
+        AssertText(warm, band);
         // The second start resumes the first one's session: the same player, so the same line.
         var coldBand = cold.In(band).Select(p => p.Color).ToList();
         Assert.Equal(coldBand, warm.In(band).Select(p => p.Color));
+    }
+
+    [Fact]
+    public void The_top_scene_in_Japanese_and_in_Chinese_differs_only_where_its_texts_are()
+    {
+        var jp = Shown(_stack.Warm);
+        var cn = Shown(_stack.Chinese);
+        Assert.Equal((jp.Width, jp.Height), (cn.Width, cn.Height));
+        // Glyphs may reach a little past their element's box.
+        var texts = TopSceneLayout.TextRects(jp.Width, jp.Height).Select(r => System.Drawing.RectangleF.Inflate(r, 6f, 6f)).ToList();
+
+        var changed = new List<(int X, int Y)>();
+        for (var y = 0; y < jp.Height; y++)
+        {
+            for (var x = 0; x < jp.Width; x++)
+            {
+                if (Distance(jp[x, y], cn[x, y]) > 48)
+                    changed.Add((x, y));
+            }
+        }
+        var outside = changed.Where(p => !texts.Any(r => r.Contains(p.X, p.Y))).ToList();
+
+        Assert.True(changed.Count > 2000, $"only {changed.Count} pixels differ: the texts did not change language");
+        // The texts of several elements changed, not one.
+        Assert.True(texts.Count(r => changed.Any(p => r.Contains(p.X, p.Y))) >= 5, "fewer than five texts changed");
+        // The creature in the meadow lives (it breathes and blinks), so a few of its pixels may differ
+        // between two runs; nothing else outside the texts may.
+        var box = outside.Count == 0 ? "" : $"x {outside.Min(p => p.X)}..{outside.Max(p => p.X)}, y {outside.Min(p => p.Y)}..{outside.Max(p => p.Y)}";
+        Assert.True(outside.Count * 50 < changed.Count, $"{outside.Count} pixels outside the texts differ ({box}), against {changed.Count} in all");
+        Assert.All(outside, p => Assert.InRange(p.Y, jp.Height * 0.2f, jp.Height * 0.8f));
+        // Both show the landscape: the meadow fills the middle of the screen.
+        foreach (var shot in new[] { jp, cn })
+        {
+            var middle = shot.In(new System.Drawing.RectangleF(0, shot.Height * 0.55f, shot.Width, shot.Height * 0.25f)).ToList();
+            Assert.True(middle.Count(p => p.Color.G > p.Color.R + 30 && p.Color.G > p.Color.B + 30) > middle.Count * 0.8, "no meadow in the middle of the screen");
+        }
     }
 
     [Fact]
@@ -118,6 +188,38 @@ public sealed class SkeletonScreenTests : IClassFixture<SkeletonScreenTests.Stac
             Assert.True(creature > 3000, $"only {creature} creature pixels above the card");
         }
     }
+
+    [Fact]
+    public void A_first_start_asks_for_the_language_and_the_choice_shows_the_top_scene_in_it()
+    {
+        var walked = Shown(_stack.FirstStart);
+        var cn = Shown(_stack.Chinese);
+        var jp = Shown(_stack.Warm);
+        var prefs = File.ReadAllText(Path.Combine(_stack.Folder, "first", "prefs.json"));
+        Assert.Contains("\"cn\"", prefs, StringComparison.Ordinal);
+        Assert.True(File.Exists(Path.Combine(_stack.Folder, "first", "popup.png")), "the popup was not shown");
+
+        // Its texts are the Chinese ones (another player, so only the id differs), not the Japanese ones.
+        var texts = TopSceneLayout.TextRects(cn.Width, cn.Height).Select(r => System.Drawing.RectangleF.Inflate(r, 6f, 6f)).ToList();
+        var fromChinese = Differing(walked, cn, texts);
+        Assert.True(fromChinese * 4 < Differing(jp, cn, texts), $"{fromChinese} text pixels differ from the Chinese top scene");
+    }
+
+    private static int Differing(PixelGrid a, PixelGrid b, List<System.Drawing.RectangleF> within)
+    {
+        var count = 0;
+        for (var y = 0; y < a.Height; y++)
+        {
+            for (var x = 0; x < a.Width; x++)
+            {
+                if (Distance(a[x, y], b[x, y]) > 48 && within.Any(r => r.Contains(x, y)))
+                    count++;
+            }
+        }
+        return count;
+    }
+
+    private static int Distance(Color a, Color b) => Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B)));
 
     [Fact]
     public void The_right_arrow_slides_the_founder_out_to_the_left_and_brings_the_next()
@@ -146,7 +248,7 @@ public sealed class SkeletonScreenTests : IClassFixture<SkeletonScreenTests.Stac
             .Where(p => !(p.Color.G > p.Color.R + 8 && p.Color.G > p.Color.B + 8)).Select(p => (double)p.X).DefaultIfEmpty(0).Average();
         Assert.True(MeanX(leaving) < MeanX(still) - 20, $"the creature's middle went from x {MeanX(still):0} to {MeanX(leaving):0}");
         // The card stays as it was.
-        var band = StartupScene.PlayerLineBand(still.Width, still.Height);
+        var band = HeaderFooterTemplates.PlayerCardBand(CanvasScale(still.Width, still.Height));
         Assert.Equal(still.In(band).Select(p => p.Color), next.In(band).Select(p => p.Color));
     }
 
@@ -156,7 +258,7 @@ public sealed class SkeletonScreenTests : IClassFixture<SkeletonScreenTests.Stac
         Shown(_stack.Cold);
         Assert.True(_stack.Server.ExitCode == 0, $"server exit {_stack.Server.ExitCode}: {_stack.Server.Output}");
         Assert.Contains("Application is shutting down", _stack.Server.Output, StringComparison.Ordinal);
-        Assert.DoesNotContain("Unhandled exception", _stack.Server.Output + _stack.Cold!.Output + _stack.Warm?.Output, StringComparison.Ordinal);
+        Assert.DoesNotContain("Unhandled exception", _stack.Server.Output + _stack.Cold!.Output + _stack.Warm?.Output + _stack.Chinese?.Output + _stack.FirstStart?.Output, StringComparison.Ordinal);
         // Every program of this run names its folder on its command line: none may still be alive.
         Assert.Empty(ProcessesMentioning(_stack.Folder));
     }
@@ -171,12 +273,19 @@ public sealed class SkeletonScreenTests : IClassFixture<SkeletonScreenTests.Stac
         return run.Shot ?? throw new InvalidOperationException("no screenshot was written");
     }
 
+    // The scene canvas's scale on a screen of this size (its match follows the screen's shape).
+    private static float CanvasScale(int width, int height)
+    {
+        var match = Grunlets.Client.Scenes.CanvasScaleModifier.MatchFactor(width / (float)height, 0.5f, 0.75f);
+        return Grunlets.Engine.UI.CanvasScaler.ComputeScale(new System.Numerics.Vector2(width, height), Grunlets.Engine.UI.CanvasScaler.DefaultReferenceResolution, match);
+    }
+
     /// <summary>
     /// Glyph strokes on the card, not an empty card or a stray block: the band's commonest colour
     /// is the light card, plenty of dark ink spreads across it with gaps between the characters,
-    /// centred, and far from filling it.
+    /// and far from filling it.
     /// </summary>
-    private static void AssertTextLine(PixelGrid shot, System.Drawing.RectangleF band)
+    private static void AssertText(PixelGrid shot, System.Drawing.RectangleF band)
     {
         var pixels = shot.In(band).ToList();
         var background = pixels.GroupBy(p => p.Color).MaxBy(g => g.Count())!.Key;
@@ -188,7 +297,6 @@ public sealed class SkeletonScreenTests : IClassFixture<SkeletonScreenTests.Stac
         var right = ink.Max(p => p.X);
         Assert.True(right - left > band.Width * 0.25f, $"the line spans only {right - left} pixels");
         Assert.True(ink.Select(p => p.X).Distinct().Count() < (right - left) * 0.97f, "the line has no gaps between its characters");
-        Assert.InRange((left + right) / 2f, band.X + (band.Width * 0.4f), band.X + (band.Width * 0.6f));
         Assert.True(ink.Count < pixels.Count * 0.35f, "the band is a filled block, not text");
     }
 

@@ -148,7 +148,7 @@ public sealed class SpoiledStartTests : IClassFixture<SpoiledStartTests.Stack>
         var slowest = TimeSpan.Zero;
         var clock = Stopwatch.StartNew();
         var retries = 0;
-        while (clock.Elapsed < budget && !scene.Manager.globalLoaded && !(requireNormal && modal.GetWindowsCount() > 0) && !Final(modal))
+        while (clock.Elapsed < budget && !TopSceneShown(scene) && !(requireNormal && modal.GetWindowsCount() > 0) && !Final(modal))
         {
             var frame = Stopwatch.StartNew();
             try
@@ -190,14 +190,14 @@ public sealed class SpoiledStartTests : IClassFixture<SpoiledStartTests.Stack>
             problems.AddRange(log.Warnings.TakeLast(4).Select(w => "warned: " + w));
             problems.Add("files: " + string.Join(", ", Directory.EnumerateFiles(data).Select(f => Path.GetFileName(f) + " " + new FileInfo(f).Length.ToString(CultureInfo.InvariantCulture))));
         }
-        return new Start(scene.Manager.globalLoaded, popups, crash, slowest, [.. log.Errors], problems);
+        return new Start(TopSceneShown(scene), popups, crash, slowest, [.. log.Errors], problems);
     }
 
     /// <summary>What a normal start has: the player, every package cached, the tables, the records, the music, no popup, no error.</summary>
     private IEnumerable<string> NotNormal(StartupScene.Parts scene, HeadlessHost host, HeadlessAudio audio, RecordingLog log, List<string> popups)
     {
-        if (!scene.Manager.globalLoaded)
-            yield return "did not finish loading";
+        if (!TopSceneShown(scene))
+            yield return "did not reach the top scene";
         foreach (var popup in popups)
             yield return "showed the popup " + popup;
         if (host.FindObjectOfType<NetManager>()?.db.user is not { id: > 0 })
@@ -208,7 +208,7 @@ public sealed class SpoiledStartTests : IClassFixture<SpoiledStartTests.Stack>
             yield return $"knows {Packages.packages.Length} packages, not {_stack.Packages}";
         else if (Enumerable.Range(0, _stack.Packages).FirstOrDefault(n => !scene.Loader.IsCached(n), -1) is var missing and >= 0)
             yield return $"has package {missing} not cached";
-        if (scene.Manager.GetText(StartupStatusPanel.PLAYER_KEY).text != "プレイヤーID")
+        if (scene.Manager.GetText("Status_Player_Id").text != "プレイヤーID")
             yield return "shows no text table";
         if (scene.Manager.systemData == null)
             yield return "has no system data";
@@ -217,6 +217,9 @@ public sealed class SpoiledStartTests : IClassFixture<SpoiledStartTests.Stack>
         foreach (var error in log.Errors.Take(3))
             yield return "logged: " + error;
     }
+
+    private static bool TopSceneShown(StartupScene.Parts scene) =>
+        scene.Manager.sceneController is Grunlets.Client.Scenes.TopSceneController { isSetUp: true };
 
     private static bool Final(ModalManager modal) =>
         modal.stack.LastOrDefault() is GenericPopup { rightButton.actionOnHide: BUTTON_ACTION.CLOSE_APPLICATION };

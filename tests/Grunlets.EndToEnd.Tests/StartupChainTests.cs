@@ -108,8 +108,10 @@ public sealed class StartupChainTests : IClassFixture<StartupChainTests.Stack>
         /// <summary>The most windows open at once so far.</summary>
         public int MostWindows { get; private set; }
 
-        public bool TopSceneAsked =>
-            Manager.topSceneCount > 0 || Host.FindObjectOfType<LoadingManager>()!.requests.Any(r => r.Type == LOADING_TYPE.MENU);
+        public bool TopSceneAsked => Manager.sceneController is TopSceneController { isSetUp: true };
+
+        /// <summary>The templates (popups: titles) of every window seen open so far.</summary>
+        public HashSet<string> Seen { get; } = [];
 
         public string Text(string key) => Manager.GetText(key).text;
 
@@ -121,6 +123,10 @@ public sealed class StartupChainTests : IClassFixture<StartupChainTests.Stack>
                 Assert.True(clock.Elapsed < TimeSpan.FromSeconds(60), "timed out waiting for " + what + "; top window: " + (Top?.template ?? "none"));
                 Host.RunFrame();
                 MostWindows = Math.Max(MostWindows, Modal.GetWindowsCount());
+                foreach (var w in Modal.stack)
+                {
+                    Seen.Add(w is GenericPopup g ? g.title : w.template);
+                }
                 Thread.Sleep(1);
             }
         }
@@ -154,11 +160,12 @@ public sealed class StartupChainTests : IClassFixture<StartupChainTests.Stack>
         var data = NewDataFolder();
         using (var first = new Client(_stack.Address, data))
         {
-            var language = first.TopIs<FirstLanguagePopup>(_ => true, "the language popup");
+            var language = first.TopIs<PopupLanguage>(p => p.firstTime, "the language popup");
             // Nothing but the first two calls went out: no package index, no package.
             Assert.Equal(new[] { "app/init", "app/get_all" }, first.Http.Requests.Select(r => r[_stack.Address.Length..]));
             Assert.False(first.Manager.globalLoaded);
-            language.Choose("en");
+            language.OnButtonPressed("en");
+            language.OnButtonValidate();
 
             var welcome = first.TopIs<GenericPopup>(p => p.title == first.Text("Popup_Welcome_Title"), "the welcome popup");
             Assert.Equal("en", Config.language);
@@ -178,13 +185,11 @@ public sealed class StartupChainTests : IClassFixture<StartupChainTests.Stack>
             // The page may add a query to its answer; only the part before it counts.
             terms.OnPageMessage("#accept?from=page");
             first.RunUntil(() => first.TopSceneAsked, "the top scene");
-            Assert.Equal(0, first.Modal.GetWindowsCount());
             Assert.Equal(1, first.Host.FindObjectOfType<NetManager>()!.serverVersion);
             Assert.Equal("1", File.ReadAllText(Path.Combine(data, TermsFile.FILE_NAME)));
 
-            // The top scene is set up twice in this run: the registration prompt comes the first time only.
-            first.Manager.OnLoadingOver(LOADING_TYPE.MENU);
-            Assert.Equal(ModalManager.POPUP_ENTER_NAME, first.Top?.template);
+            // The top scene asks a player without a name for one, once: set up again in this run, it does not.
+            Assert.Equal(ModalManager.POPUP_ENTER_NAME, Assert.Single(first.Modal.stack).template);
             first.Modal.Hide();
             first.RunUntil(() => first.Modal.GetWindowsCount() == 0, "the name popup to close");
             first.Manager.OnLoadingOver(LOADING_TYPE.MENU);
@@ -195,7 +200,8 @@ public sealed class StartupChainTests : IClassFixture<StartupChainTests.Stack>
         using var second = new Client(_stack.Address, data);
         second.RunUntil(() => second.TopSceneAsked, "the top scene on the second start");
         _output.WriteLine($"warm start to the top scene (headless, in process): {clock.Elapsed.TotalMilliseconds:0} ms");
-        Assert.Equal(0, second.MostWindows);
+        // No language, welcome or terms: only this run's registration prompt.
+        Assert.Equal([ModalManager.POPUP_ENTER_NAME], second.Seen);
         Assert.Equal("en", Config.language);
     }
 

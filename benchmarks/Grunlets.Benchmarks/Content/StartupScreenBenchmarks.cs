@@ -8,7 +8,7 @@ using Grunlets.Engine.Hosting;
 namespace Grunlets.Benchmarks.Content;
 
 /// <summary>
-/// One idle frame of the start-up screen (mascot, status card, texts drawn), headless. The goal is
+/// One idle frame of the start-up screen (the fade layer with the game's name, the scene canvas beneath), headless. The goal is
 /// no allocation at all: the window sits on this screen for as long as the player leaves it, and a
 /// frame's garbage adds up to megabytes a minute.
 /// </summary>
@@ -33,9 +33,8 @@ public class StartupScreenBenchmarks
         {
             records =
             [
-                new() { key = StartupStatusPanel.PLAYER_KEY, text = "Player ID" },
-                new() { key = StartupStatusPanel.PACKAGES_KEY, text = "Packages loaded" },
-                new() { key = StartupStatusPanel.GREETING_KEY, text = "Welcome to the world of <c>Grunlets<->!|Raise one that is all your own." },
+                new() { key = "Header_Guest", text = "Guest" },
+                new() { key = "Popup_Welcome_Desc", text = "Welcome to the world of <c>Grunlets<->!|Raise one that is all your own." },
             ],
         };
         // Past the first layout of every label and the first growth of every list.

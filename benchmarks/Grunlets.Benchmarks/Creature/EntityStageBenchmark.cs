@@ -199,8 +199,9 @@ public static class EntityStageBenchmark
     {
         var canvas = host.UI.CreateCanvas("Card", sortOrder: 0, match: 0.5f);
         var card = Grunlets.Engine.UI.UiSystem.CreateElement("Card", canvas.Node);
-        card.AnchorMin = new System.Numerics.Vector2(StartupScene.CardAnchors.Left, StartupScene.CardAnchors.Top);
-        card.AnchorMax = new System.Numerics.Vector2(StartupScene.CardAnchors.Right, StartupScene.CardAnchors.Bottom);
+        // A card under the creature, about as much of the screen as the top scene's UI covers.
+        card.AnchorMin = new System.Numerics.Vector2(0.08f, 0.56f);
+        card.AnchorMax = new System.Numerics.Vector2(0.92f, 0.85f);
         card.SizeDelta = System.Numerics.Vector2.Zero;
         card.Node.AddComponent(new Grunlets.Engine.UI.Image { Color = Grunlets.Engine.Rendering.ColorRgba.FromBytes(255, 250, 242, 245), FillAmount = 1f });
         var line = Grunlets.Engine.UI.UiSystem.CreateElement("Line", card.Node);

@@ -13,6 +13,10 @@ public static class BuiltInTexts
     /// <summary>A fresh copy of the built-in table of this asset name ("TextData_en", "Attributes_jp" …), or null when there is none.</summary>
     public static TextData? Get(string name) => _tables.Value.GetValueOrDefault(name)?.Clone();
 
+    /// <summary>The text of a key in a built-in table, as authored (markers unreplaced); empty when there is none.</summary>
+    public static string Find(string name, string key) =>
+        _tables.Value.GetValueOrDefault(name)?.records.Find(r => r.key == key)?.text ?? "";
+
     private static Dictionary<string, TextData> Read()
     {
         var tables = new Dictionary<string, TextData>(StringComparer.Ordinal);

@@ -3,6 +3,7 @@ using Grunlets.Client.Core;
 using Grunlets.Client.Net;
 using Grunlets.Client.Scenes;
 using Grunlets.Client.Ui;
+using Grunlets.Client.Wallet;
 using Grunlets.Common.Content;
 using Grunlets.Common.Genetics;
 using Grunlets.Engine.Audio;
@@ -10,9 +11,10 @@ using Grunlets.Engine.Audio;
 namespace Grunlets.Client.Content;
 
 /// <summary>
-/// The content half of the global loading: packages, the "global" preloads, system data, the text
-/// tables of the chosen language, the forbidden words, the sounds and the music. The loading
-/// sequencer runs the same steps among its others.
+/// The global stage of the loading manager: what every scene shares, loaded once per run in this
+/// order: packages, the "global" preloads, the parts catalogue, system data and the contract
+/// addresses, the text tables of the chosen language, the forbidden words, header and footer,
+/// sounds and music, the landscape.
 /// </summary>
 public static class GlobalContentStage
 {
@@ -21,11 +23,12 @@ public static class GlobalContentStage
     /// <summary>The line under the critical popup's message when the DNA layout setting cannot be read.</summary>
     public const string DNA_FORMAT_DETAIL = "設定 DnaFormat が正しくありません。";
 
-    public static IEnumerator Run(Manager root)
+    public static IEnumerator Run(Manager root, LoadingManager loading)
     {
         ArgumentNullException.ThrowIfNull(root);
+        ArgumentNullException.ThrowIfNull(loading);
         var host = root.Host;
-        var loader = host.FindObjectOfType<DataLoader>(includeInactive: true);
+        var loader = loading.loader;
         var pool = TemplatePool.Instance;
         if (loader == null || pool == null)
         {
@@ -51,6 +54,7 @@ public static class GlobalContentStage
         var strategy = loader.GetData<PreloadListsData>(ContentNames.PRELOAD_STRATEGY) is { } lists
             ? PreloadStrategy.From(lists, host.Log)
             : new PreloadStrategy { log = host.Log };
+        loading.preloadStrategy = strategy;
         yield return pool.Preload(strategy.GetPreloadList(GLOBAL_LIST), PRELOAD_SCOPE.GLOBAL, null);
 
         yield return loader.RetrieveData(ContentNames.PARTS_DATA);
@@ -62,15 +66,14 @@ public static class GlobalContentStage
 
         yield return loader.RetrieveData(ContentNames.SYSTEM_DATA);
         root.systemData = loader.GetData<SystemData>(ContentNames.SYSTEM_DATA);
-        if (root.systemData != null && host.FindObjectOfType<NetManager>(includeInactive: true) is { } net)
-        {
-            net.db.officialAddress = root.systemData.entityCoreAddress;
-        }
+        host.FindObjectOfType<BlockchainManager>(includeInactive: true)?.SetContractAddresses();
 
         yield return ReloadLanguage(root, loader);
 
         yield return loader.RetrieveData(ContentNames.NG_WORD);
         root.ngWordDatas = loader.GetData<TextData>(ContentNames.NG_WORD);
+
+        yield return HeaderAndFooter(root, loader);
 
         var sound = SoundManager.Instance;
         if (sound != null)
@@ -85,8 +88,44 @@ public static class GlobalContentStage
             sound.PlayBGM(ContentNames.MAIN_BGM);
         }
 
+        yield return Landscape.Load(loader, root.sceneTrans);
+
+        if (root.systemData != null && host.FindObjectOfType<NetManager>(includeInactive: true) is { } net)
+        {
+            net.db.officialAddress = root.systemData.entityCoreAddress;
+        }
         loader.ClosePackage();
-        root.OnLoadingOver(LOADING_TYPE.GLOBAL);
+    }
+
+    /// <summary>The header and the footer, made once and kept over every scene.</summary>
+    public static IEnumerator HeaderAndFooter(Manager root, DataLoader loader)
+    {
+        foreach (var (name, isHeader) in new[] { (HeaderFooterTemplates.HEADER, true), (HeaderFooterTemplates.FOOTER, false) })
+        {
+            // A second global loading in a run keeps the bars it made the first time.
+            if ((isHeader ? root.header : root.footer) is { IsDestroyed: false })
+            {
+                continue;
+            }
+            yield return loader.RetrieveData(name);
+            var bar = loader.GetData<Engine.Scene.Node>(name);
+            if (bar == null)
+            {
+                continue;
+            }
+            if (root.sceneCanvas is { } area)
+            {
+                bar.SetParent(area, keepWorldPosition: false);
+            }
+            if (isHeader)
+            {
+                root.header = bar;
+            }
+            else
+            {
+                root.footer = bar;
+            }
+        }
     }
 
     /// <summary>The two text tables of the current language.</summary>

@@ -14,7 +14,7 @@ namespace Grunlets.Client.Content;
 /// The start-up screen's creatures, once everything is loaded: the player's own Grunlets when
 /// they have any, else the founders on sale, one at a time in the landscape in place of the
 /// mascot; the arrow keys swap them, and taps, holds and drags on the view reach the creature
-/// shown. It stands in for the top scene until that scene exists.
+/// shown. It puts them on the top scene's creature place once that scene is set up.
 /// </summary>
 public sealed class StartupCreatureStage : Component
 {
@@ -53,7 +53,8 @@ public sealed class StartupCreatureStage : Component
 
     protected override void Update()
     {
-        if (!_started && manager is { globalLoaded: true })
+        // The creatures come once the top scene is on screen, onto its creature's place.
+        if (!_started && manager is { sceneController: TopSceneController { isSetUp: true } })
         {
             _started = true;
             StartTask(Run());
@@ -123,7 +124,8 @@ public sealed class StartupCreatureStage : Component
         surface.Stretch();
         surface.Node.AddComponent(new Image { Color = ColorRgba.Clear });
         surface.Node.AddComponent<Interaction>();
-        stage = LandscapeStage.Create(Host, loader, Node);
+        var place = (manager.sceneController as TopSceneController)?.creatureStage ?? Node;
+        stage = LandscapeStage.Create(Host, loader, place, manager.cam);
         stage.creatureOffset = CREATURE_OFFSET;
         manager.cam = stage.cam;
         stage.SetDnas(dnas);

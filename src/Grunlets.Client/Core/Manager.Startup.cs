@@ -12,12 +12,9 @@ namespace Grunlets.Client.Core;
 // terms, the start of the game and the one registration prompt of a run.
 public sealed partial class Manager
 {
-    public const string POPUP_LANGUAGE = "Ui/Popup/Popup_Language";
     public const string WELCOME_TITLE = "Popup_Welcome_Title";
     public const string WELCOME_DESC = "Popup_Welcome_Desc";
     public const string KEY_NEXT = "Popup_Key_NEXT";
-
-    private bool _globalStarted;
 
     /// <summary>Set once <see cref="StartGame"/> has asked for the start information.</summary>
     public bool gameStarted { get; private set; }
@@ -26,6 +23,7 @@ public sealed partial class Manager
     {
         base.Start();
         Host.TargetFrameRate = FRAME_RATE;
+        Host.FindObjectOfType<LoadingManager>(includeInactive: true)?.Init();
         ApplySafeArea(GetSafeArea());
         // A root without a connection (the creature viewer) starts no server calls.
         var net = Host.FindObjectOfType<NetManager>(includeInactive: true);
@@ -44,25 +42,12 @@ public sealed partial class Manager
         _ = request;
         if (Config.IsLanguageSet())
         {
-            LoadGlobal();
+            LoadingManager.Instance?.Load(LOADING_TYPE.GLOBAL, null);
             return;
         }
 
         // The language popup stores the choice and leaves LOAD_GLOBAL to run once it has closed.
-        ShowTemplate(POPUP_LANGUAGE);
-    }
-
-    /// <summary>Runs the global loading once; later requests (a second LOAD_GLOBAL) are ignored.</summary>
-    public void LoadGlobal()
-    {
-        if (_globalStarted)
-        {
-            Host.Log.Warning("The global loading has already run.");
-            return;
-        }
-
-        _globalStarted = true;
-        StartTask(GlobalContentStage.Run(this));
+        ShowTemplate(PopupLanguage.TEMPLATE);
     }
 
     /// <summary>A loading of this kind has finished.</summary>
@@ -81,6 +66,10 @@ public sealed partial class Manager
             case LOADING_TYPE.MENU:
                 topSceneCount++;
                 ContinueRegistration(false, BUTTON_ACTION.NONE);
+                sceneController?.SetUp();
+                break;
+            case LOADING_TYPE.SELECT or LOADING_TYPE.DETAIL or LOADING_TYPE.MATING or LOADING_TYPE.INTRO:
+                sceneController?.SetUp();
                 break;
         }
 

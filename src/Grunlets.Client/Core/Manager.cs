@@ -37,6 +37,12 @@ public sealed partial class Manager : Singleton<Manager>
 
     public Node? footer { get; set; }
 
+    /// <summary>The controller of the scene on screen; set and cleared by the scene controllers.</summary>
+    public SceneController? sceneController { get; set; }
+
+    /// <summary>The full-screen fade layer.</summary>
+    public Fader? fader { get; set; }
+
     public SystemData? systemData { get; set; }
 
     public TextData? textDatas { get; set; }

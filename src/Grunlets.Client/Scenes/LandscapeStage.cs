@@ -52,12 +52,12 @@ public sealed class LandscapeStage : Component
     /// <summary>True once the landscape is there and a creature has arrived.</summary>
     public bool ready => landscape != null && entity is { loaded: true };
 
-    /// <summary>Builds the stage with its own camera under <paramref name="parent"/>.</summary>
-    public static LandscapeStage Create(GameHost host, DataLoader loader, Node? parent = null)
+    /// <summary>Builds the stage under <paramref name="parent"/>, with the scene camera given or a camera of its own.</summary>
+    public static LandscapeStage Create(GameHost host, DataLoader loader, Node? parent = null, CameraController? camera = null)
     {
         ArgumentNullException.ThrowIfNull(host);
         var node = host.CreateNode("LandscapeStage", parent);
-        var cam = CameraRig.Create(host, node);
+        var cam = camera ?? CameraRig.Create(host, node);
         return node.AddComponent(new LandscapeStage { loader = loader, cam = cam });
     }
 
@@ -145,10 +145,15 @@ public sealed class LandscapeStage : Component
             yield break;
         }
 
-        var assets = ModelAssets.Of(loader);
-        var model = new ModelHandle();
-        yield return assets.RetrieveModel(ContentNames.LANDSCAPE, model);
-        landscape = model.found ? assets.Instantiate(model, Node) : Node.CreateChild("NoLandscape");
+        // The landscape the global loading placed for the whole run, when there is one.
+        landscape = Manager.Instance?.sceneTrans?.Find(ContentNames.LANDSCAPE);
+        if (landscape == null)
+        {
+            var assets = ModelAssets.Of(loader);
+            var model = new ModelHandle();
+            yield return assets.RetrieveModel(ContentNames.LANDSCAPE, model);
+            landscape = model.found ? assets.Instantiate(model, Node) : Node.CreateChild("NoLandscape");
+        }
 
         yield return loader.RetrieveData(Entity.TEMPLATE);
         if (loader.GetData<Node>(Entity.TEMPLATE) is not { } node || node.GetComponent<Entity>() is not { } made)

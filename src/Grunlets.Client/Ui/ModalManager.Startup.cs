@@ -3,8 +3,7 @@ using Grunlets.Client.Net;
 
 namespace Grunlets.Client.Ui;
 
-// The button actions of the start-up chain: terms, help, the global loading, the language and the
-// registration popups.
+// The button actions of the start-up chain: terms, help and the registration popups.
 public sealed partial class ModalManager
 {
     public const string POPUP_ENTER_NAME = "Ui/Popup/Popup_EnterName";
@@ -42,12 +41,6 @@ public sealed partial class ModalManager
                 return true;
             case BUTTON_ACTION.TERM_REFUSE:
                 GenericPopupOneButton("Popup_Terms_Refuse_Title", "Popup_Terms_Refuse_Desc", "Popup_Key_CLOSE", BUTTON_ACTION.CLOSE_APPLICATION, null, true, false, false, true);
-                return true;
-            case BUTTON_ACTION.LOAD_GLOBAL:
-                Manager.Instance?.LoadGlobal();
-                return true;
-            case BUTTON_ACTION.CHANGE_LANGUAGE:
-                ShowBuilt(Manager.POPUP_LANGUAGE);
                 return true;
             default:
                 return false;

@@ -157,6 +157,12 @@ public sealed partial class ModalManager : Singleton<ModalManager>
             case BUTTON_ACTION.EXECUTE_TRANSACTION:
                 Wallet.BlockchainManager.Instance?.ExecuteTransaction();
                 break;
+            case BUTTON_ACTION.LOAD_GLOBAL:
+                Scenes.LoadingManager.Instance?.Load(Scenes.LOADING_TYPE.GLOBAL, null);
+                break;
+            case BUTTON_ACTION.CHANGE_LANGUAGE:
+                Show(PopupLanguage.TEMPLATE, null, true, false, true, true);
+                break;
             case BUTTON_ACTION.TRANSACTION_TIMEOUT:
                 GenericPopupOneButton("Popup_Network_Error_Title", "Popup_Blockchain_Error_Access", "Popup_Key_CLOSE", BUTTON_ACTION.GO_TO_TOP, null, true, true, false, true);
                 break;
@@ -206,7 +212,7 @@ public sealed partial class ModalManager : Singleton<ModalManager>
         {
             POPUP_COMMON or POPUP_COMMON_HEADLINE => node.AddComponent<GenericPopup>(),
             WebViewWindow.TEMPLATE => node.AddComponent<WebViewWindow>(),
-            Manager.POPUP_LANGUAGE => node.AddComponent<FirstLanguagePopup>(),
+            PopupLanguage.TEMPLATE => node.AddComponent<PopupLanguage>(),
             _ => node.AddComponent<ModalWindow>(),
         };
         w.template = template;

@@ -58,7 +58,8 @@ public sealed class CareDemo : Component
     private IEnumerator _run()
     {
         Manager? root;
-        while ((root = Host.FindObjectOfType<Manager>(includeInactive: true)) is not { globalLoaded: true })
+        // Once the top scene has faded in, the demo takes the screen over from it.
+        while ((root = Host.FindObjectOfType<Manager>(includeInactive: true)) is not { sceneController: Client.Scenes.TopSceneController { isSetUp: true } })
         {
             yield return null;
         }
@@ -113,8 +114,8 @@ public sealed class CareDemo : Component
     {
         foreach (var node in Host.RootNodes.ToArray())
         {
-            // The start-up screen's creatures too: this one is looked after up close instead.
-            if (node.Name is "StartupStage" or "StartupCamera" or "StartupCanvas" or "StartupCreatures" or StartupCreatureStage.TOUCH_CANVAS)
+            // The top scene and its creatures too: this one is looked after up close instead.
+            if (node.Name is "Scene" or "SceneCamera" or "SceneCanvas" or "StartupCreatures" or StartupCreatureStage.TOUCH_CANVAS)
             {
                 node.SetActive(false);
             }

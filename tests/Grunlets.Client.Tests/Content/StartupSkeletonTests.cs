@@ -134,7 +134,7 @@ public sealed class StartupSkeletonTests : IDisposable
         Assert.Contains(run.Log.Errors, e => e.Contains("TextData_jp", StringComparison.Ordinal));
         // The built-in table is the authored one: the label reads as the content build would have made it.
         Assert.Equal("プレイヤーID", run.Scene.Manager.GetText("Status_Player_Id").text);
-        Assert.Equal("プレイヤーID: 42", run.Scene.Panel.playerText);
+        Assert.Equal(BuiltInTexts.Find("TextData_jp", "Header_Guest"), HeaderName(run.Scene));
     }
 
     [Fact]
@@ -179,17 +179,41 @@ public sealed class StartupSkeletonTests : IDisposable
         Assert.Equal("0xabc", scene.Manager.systemData!.entityCoreAddress);
         Assert.Equal("0xabc", net.db.officialAddress);
         Assert.Equal("bad", Assert.Single(scene.Manager.ngWordDatas!.records).text);
-        // In Japanese the label loses its break-marking space.
-        Assert.Equal("IDjp: 42", scene.Panel.playerText);
-        Assert.Equal("Packages: 3 ✓", scene.Panel.packagesLine!.Content);
-        // The Japanese text loses the spaces that only marked where a line may break.
-        Assert.Equal("Hello<color=#55bb00>jp</color>\nagain", scene.Panel.greetingLine!.Content);
+        // The global stage leaves the screen covered; the start information it asks for loads the top scene.
+        Assert.True(scene.Fader.is_fade);
+        Assert.NotNull(scene.Manager.header);
+        Assert.NotNull(scene.Manager.footer);
+        var startInfo = Assert.Single(net.connectionBuffer, r => r.type == CONNECTION_TYPE.GET_NEW_INFO);
+        Assert.Equal((POST_ACTION_TYPE.LOADING, (int)Grunlets.Client.Scenes.LOADING_TYPE.MENU), (startInfo.postAction, startInfo.postParam));
         Assert.Equal(-1, scene.Loader.openedPackage);
+        // The answer's loading (played in here) uncovers the screen on the set-up top scene.
+        scene.Loading.Load((Grunlets.Client.Scenes.LOADING_TYPE)startInfo.postParam, startInfo.postTarget);
+        for (var i = 0; i < 600 && scene.Loading.is_loading_flag; i++)
+        {
+            host.RunFrame();
+        }
+        Assert.IsType<Grunlets.Client.Scenes.TopSceneController>(scene.Manager.sceneController);
+        Assert.True(scene.Manager.sceneController!.isSetUp);
+        Assert.False(scene.Fader.is_fade);
+        Assert.False(scene.Fader.blocking);
+
         var music = Assert.Single(audio.Events, e => e.Kind == AudioEventKind.Play);
         Assert.Equal(("music", "Grunlet_BGM_Main01", 1f), (music.Channel, music.Clip, music.Volume));
         Assert.True(audio.Music.Loop);
         Assert.NotNull(TemplatePool.Instance!.GetSound("SE_Ok"));
         Assert.Equal(3, Enumerable.Range(0, 3).Count(scene.Loader.IsCached));
+
+        // A second global loading in the run keeps the one header and footer.
+        var header = scene.Manager.header;
+        scene.Loading.Load(Grunlets.Client.Scenes.LOADING_TYPE.GLOBAL, null);
+        for (var i = 0; i < 20_000 && scene.Loading.is_loading_flag; i++)
+        {
+            host.RunFrame();
+            Thread.Sleep(1);
+        }
+        Assert.Same(header, scene.Manager.header);
+        Assert.Single(scene.Manager.sceneCanvas!.Children, c => c.Name == "Header");
+        Assert.Single(scene.Manager.sceneCanvas!.Children, c => c.Name == "Footer");
     }
 
     // Closing the window mid-start destroys the scene: its start-up tasks stop where they are, and
@@ -227,4 +251,7 @@ public sealed class StartupSkeletonTests : IDisposable
         Assert.Equal(0, host.Tasks.RunningCount);
         Assert.Empty(log.Entries.Skip(before).Where(e => e.Level != Grunlets.Engine.Platform.LogLevel.Info).Select(e => e.Message));
     }
+
+    private static string HeaderName(StartupScene.Parts scene) =>
+        scene.Manager.header!.GetComponent<Grunlets.Client.Ui.HeaderView>()!.nameLine!.label!.Content;
 }

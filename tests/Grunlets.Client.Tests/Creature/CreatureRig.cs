@@ -37,7 +37,7 @@ public sealed class CreatureRig : IDisposable
         Root = Host.CreateNode("Root");
         Loader = Root.AddComponent(new DataLoader { RELEASE = false });
         Root.AddComponent<LoadingManager>();
-        // Behaviour scripts play their sounds through the sound manager; the rig has no sounds, so they stay silent.
+        // As on the game's root: the creatures' scripts and animations play their sounds through it.
         Root.AddComponent<SoundManager>();
         Assert.True(LocalContent.Register(Loader.builtIn, f => Packages.Value.GetValueOrDefault(f), Log, t => t != ASSET_TYPE.SOUND));
         EntityTemplate.Register(Loader.builtIn);

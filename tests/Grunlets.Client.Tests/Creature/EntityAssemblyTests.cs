@@ -10,8 +10,7 @@ namespace Grunlets.Client.Tests.Creature;
 
 /// <summary>Creatures put together from their DNA with the real content, headless.</summary>
 [Trait("Tier", "Headless")]
-// The data loader's package index is class-wide: one such test at a time.
-[Collection(Grunlets.Client.Tests.Net.PackerCollection.NAME)]
+[Collection(Net.PackerCollection.NAME)] // the managers are found through class-wide single instances
 public sealed class EntityAssemblyTests : IDisposable
 {
     private readonly CreatureRig _rig = new();

@@ -316,9 +316,12 @@ public sealed class ConnectionQueueTests
     public void A_request_with_fade_waits_for_the_fade_out()
     {
         using var r = new ClientRig(Answers.Ok);
-        var fader = r.Host.CreateNode("Fade").AddComponent<Fader>();
+        var layer = r.Host.CreateNode("Fade");
+        // A fade that takes far longer than the test: only its report ends it.
+        layer.AddComponent(new Grunlets.Engine.Tweening.TweenAlpha { Duration = 1000f, Enabled = false });
+        var fader = layer.AddComponent<Fader>();
         fader.FadeIn(); // uncovered, so the next fade-out runs
-        fader.animated = true;
+        fader.OnTweenNotify(1);
         r.Queue(CONNECTION_TYPE.GET_ALL, fade: true);
         r.Host.RunFrames(5);
         Assert.True(fader.locked);

@@ -48,7 +48,7 @@ public class TradingStack : IAsyncLifetime
     /// <summary>The operator mints a generation-0 creature for the player; its token id.</summary>
     public async Task<int> MintAsync(int player, int cooldownIndex = 0) => (await MintWithHashAsync(player, cooldownIndex)).TokenId;
 
-    /// <summary>The operator mints a generation-0 creature for the player; its token id and the transaction's hash.</summary>
+    /// <summary>The operator mints a generation-0 creature for the player, and the server has seen it; its token id and the transaction's hash.</summary>
     public async Task<(int TokenId, string Hash)> MintWithHashAsync(int player, int cooldownIndex = 0)
     {
         var node = Stack.Chain.Node;
@@ -59,6 +59,10 @@ public class TradingStack : IAsyncLifetime
         string hash = await signer.SendAsync(Stack.Deployment.EntityCoreAddress, data, 400_000, await signer.GasPriceAsync(), 0);
         var receipt = await signer.WaitForReceiptAsync(hash, TimeSpan.FromSeconds(30));
         Assert.Equal(1, (int)receipt.Status.Value);
+
+        // The player can only act on the creature once the server has taken in its birth: under load the
+        // follower may still be a block behind when the receipt arrives.
+        await Stack.CaughtUpAsync();
         return (new ChainEventDecoder(Stack.Deployment).Decode(receipt).OfType<BirthEvent>().Single().TokenId, hash);
     }
 

@@ -1,0 +1,56 @@
+using System.Globalization;
+using Grunlets.Client.Net;
+using Grunlets.Engine.Scene;
+using Grunlets.Engine.UI;
+
+namespace Grunlets.Client.Ui;
+
+/// <summary>
+/// The header's player card: the player's name (a guest's label until one is chosen) and id.
+/// Rebuilt only when what it shows changes.
+/// </summary>
+public sealed class HeaderView : Component
+{
+    public const string GUEST_KEY = "Header_Guest";
+    public const string ID_KEY = "Status_Player_Id";
+
+    private (int? Id, string Name) _shown = (null, "\0");
+
+    public StaticText? nameLine { get; set; }
+
+    public Text? idLine { get; set; }
+
+    protected override void Update()
+    {
+        var user = NetManager.Instance?.db.user;
+        var state = (user?.id, user?.nickname ?? "");
+        if (state == _shown || nameLine == null)
+        {
+            return;
+        }
+        _shown = state;
+        if (state.Item2.Length > 0)
+        {
+            // A player's own name shows literally, never as markup, and is no key to look up again.
+            nameLine.key = "";
+            if (nameLine.GetComponent<Text>() is { } label)
+            {
+                label.Content = RichText.Escape(state.Item2);
+            }
+        }
+        else
+        {
+            nameLine.SetTextKey(GUEST_KEY, false);
+        }
+        if (idLine != null)
+        {
+            // A one-line label: in Japanese and Chinese its break-marking spaces simply go.
+            var label = Core.Manager.Instance?.GetText(ID_KEY).text ?? "";
+            label = Core.Config.ALPHABET ? label : label.Replace(" ", "", StringComparison.Ordinal);
+            idLine.Content = state.Item1 is { } id ? label + " " + id.ToString(CultureInfo.InvariantCulture) : "";
+        }
+    }
+
+    /// <summary>After a language change: the lines are made again in the new language.</summary>
+    public void ReloadText() => _shown = (null, "\0");
+}
