@@ -68,6 +68,8 @@ public sealed class SkeletonScreenTests : IClassFixture<SkeletonScreenTests.Stac
         private static WindowRun FirstStartWalk(string address, string data)
         {
             Directory.CreateDirectory(data);
+            // A player who accepted the terms before and has lost the language setting: only the language is asked.
+            File.WriteAllText(Path.Combine(data, "term.dat"), "1");
             var script = Path.Combine(data, "walk.txt");
             // The popup's card is centred; its third pill and its confirm button, in canvas units.
             File.WriteAllText(script, "1s screenshot popup\n1.2s tap 375 822\n1.6s tap 375 959\n5s screenshot top\n5.1s quit\n");

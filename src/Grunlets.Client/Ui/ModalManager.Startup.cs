@@ -56,13 +56,16 @@ public sealed partial class ModalManager
         Manager.Instance?.StartGame();
     }
 
-    // Shows a popup by its template name; one that has no window of its own yet is still opened (and logged).
+    // Shows a popup by its template name. One that has no window of its own yet would sit on the
+    // screen unseen and hold it: it is taken down at once, with a word in the log.
     private void ShowBuilt(string template)
     {
         var shown = Show(template, null, true, false, true, true);
         if (shown.GetType() == typeof(ModalWindow))
         {
-            Host.Log.Warning("Popup " + template + " has no window of its own yet.");
+            HideImmediate();
+            transition = false;
+            Host.Log.Warning("Popup " + template + " has no window of its own yet; it is not shown.");
         }
     }
 }
