@@ -2,6 +2,7 @@ using System.Collections;
 using Grunlets.Client.Content;
 using Grunlets.Client.Core;
 using Grunlets.Client.Net;
+using Grunlets.Client.Scenes;
 using Grunlets.Client.Ui;
 using Grunlets.Engine.Hosting;
 
@@ -18,8 +19,15 @@ public static class GameStart
         var scene = StartupScene.Create(host);
         // The first screen is the top scene once it is set up (it has faded in by then) and its first
         // creature has arrived (or there is none), or, at the very first start, the language question,
-        // which waits for the player.
-        return new FirstScreen(() => (scene.Manager.sceneController is Client.Scenes.TopSceneController { isSetUp: true } && scene.Creatures.settled) || AsksLanguage(host), () => StoppedAt(host));
+        // which waits for the player. A script plays from any popup of the start on.
+        return new FirstScreen(() => (TopSceneReached(scene.Manager) && scene.Creatures.settled) || AsksLanguage(host), () => StoppedAt(host), () => host.FindObjectOfType<ModalManager>()?.GetWindowsCount() > 0);
+    }
+
+    /// <summary>The start-up chain has handed over to the top scene and it is set up.</summary>
+    public static bool TopSceneReached(Manager manager)
+    {
+        ArgumentNullException.ThrowIfNull(manager);
+        return manager.sceneController is Client.Scenes.TopSceneController { isSetUp: true };
     }
 
     private static bool AsksLanguage(GameHost host) =>
