@@ -108,8 +108,9 @@ public sealed partial class ModalManager
         },
         [BUTTON_ACTION.TERM_OPEN] = () =>
         {
+            // The terms follow the notice on the same warm dim: behind them is only the start-up screen.
             WebViewWindow.InitTerms(Config.ServerHost + DOC_TERM);
-            ShowTemplate(WebViewWindow.TEMPLATE);
+            Show(WebViewWindow.TEMPLATE, null, true, false, true, false);
         },
         [BUTTON_ACTION.TERM_ACCEPT] = AcceptTerms,
         [BUTTON_ACTION.TERM_REFUSE] = () => GenericPopupOneButton("Popup_Terms_Refuse_Title", "Popup_Terms_Refuse_Desc", "Popup_Key_CLOSE", BUTTON_ACTION.CLOSE_APPLICATION, null, true, false, false, true),
