@@ -168,7 +168,8 @@ public static class DesktopApp
                     failedFrame = frame;
             }
             // A start stopped at an error popup gets the script too, so that it can still take its pictures and quit.
-            if (script != null && player == null && (readyFrame >= 0 || first.Failure() != null))
+            // So does a start that waits for the player at one of its popups (a first start's language and terms).
+            if (script != null && player == null && (readyFrame >= 0 || first.Failure() != null || first.Waiting?.Invoke() == true))
                 player = new InputScriptPlayer(host, script, scripted!, Path.GetDirectoryName(Path.GetFullPath(options.InputScript!))!, first.Ready);
             var shown = readyFrame >= 0 && frame == readyFrame + ReadySettleFrames;
             // A start stopped at an error popup waits for a player who is not there: give up at once,

@@ -2,6 +2,7 @@ using System.Collections;
 using Grunlets.Client.Content;
 using Grunlets.Client.Core;
 using Grunlets.Client.Net;
+using Grunlets.Client.Scenes;
 using Grunlets.Client.Ui;
 using Grunlets.Engine.Hosting;
 
@@ -19,10 +20,18 @@ public static class GameStart
         // The first screen is the top scene once it is set up (it has faded in by then) and its first
         // creature has arrived (or there is none), or, at the very first start, the language question,
         // which waits for the player. A creature swapped in later makes it unready until it has
-        // arrived (what an input script's `wait ready` waits for).
+        // arrived (what an input script's `wait ready` waits for). A script plays from any popup of the start on.
         return new FirstScreen(
-            () => (scene.Manager.sceneController is Client.Scenes.TopSceneController { isSetUp: true } && scene.Creatures.settled && scene.Creatures.stage is not { ready: false }) || AsksLanguage(host),
-            () => StoppedAt(host));
+            () => (TopSceneReached(scene.Manager) && scene.Creatures.settled && scene.Creatures.stage is not { ready: false }) || AsksLanguage(host),
+            () => StoppedAt(host),
+            () => host.FindObjectOfType<ModalManager>()?.GetWindowsCount() > 0);
+    }
+
+    /// <summary>The start-up chain has handed over to the top scene and it is set up.</summary>
+    public static bool TopSceneReached(Manager manager)
+    {
+        ArgumentNullException.ThrowIfNull(manager);
+        return manager.sceneController is Client.Scenes.TopSceneController { isSetUp: true };
     }
 
     private static bool AsksLanguage(GameHost host) =>

@@ -123,7 +123,10 @@ public sealed class CareWindowTests : IClassFixture<CareWindowTests.Walk>
                 Assert.True(net.connectionAvailable, $"{type} refused: {string.Join(" | ", log.Entries.TakeLast(5))}");
             }
 
+            // A player who chose a language and accepted the current terms before: the start shows no popup.
+            Config.language = "jp";
             services.Store.Save();
+            File.WriteAllText(Path.Combine(data, TermsFile.FILE_NAME), "1");
         }
     }
 

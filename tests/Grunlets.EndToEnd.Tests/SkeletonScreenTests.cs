@@ -32,6 +32,11 @@ public sealed class SkeletonScreenTests : IClassFixture<SkeletonScreenTests.Stac
             var data = Path.Combine(Folder, "data");
             (Content, Server) = ServedContent.Run(Folder, [], address =>
             {
+                // A player who chose English and accepted the current terms before: the start runs
+                // through to the top scene without a popup (the first start's popups have their own walk).
+                Directory.CreateDirectory(data);
+                File.WriteAllText(Path.Combine(data, "prefs.json"), "{\"lang\": {\"string\": \"en\"}}");
+                File.WriteAllText(Path.Combine(data, "term.dat"), "1");
                 Cold = Window(address, data, "cold.png");
                 Warm = Window(address, data, "warm.png");
                 Walk = Walked(address, data);
@@ -64,6 +69,8 @@ public sealed class SkeletonScreenTests : IClassFixture<SkeletonScreenTests.Stac
         private static WindowRun FirstStartWalk(string address, string data)
         {
             Directory.CreateDirectory(data);
+            // A player who accepted the terms before and has lost the language setting: only the language is asked.
+            File.WriteAllText(Path.Combine(data, "term.dat"), "1");
             var script = Path.Combine(data, "walk.txt");
             // The popup's card is centred; its third pill and its confirm button, in canvas units.
             File.WriteAllText(script, "1s screenshot popup\n1.2s tap 375 822\n1.6s tap 375 959\n5s screenshot top\n5.1s quit\n");

@@ -137,6 +137,9 @@ public sealed class SpoiledStartTests : IClassFixture<SpoiledStartTests.Stack>
         services.Add<IAudioService>(audio);
         Config.Setup(new ConfigSettings { ServerHost = _stack.Proxy.BaseUrl, DataPath = data }, services.Store, services.Device, services.Log);
         Config.language = "jp";
+        // A player who accepted the current terms: a normal start shows no popup.
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, TermsFile.FILE_NAME), "1");
         using var host = new HeadlessHost(services);
         var scene = StartupScene.Create(host);
         var modal = host.FindObjectOfType<ModalManager>()!;

@@ -9,9 +9,11 @@ namespace Grunlets.Server.Tests;
 public sealed class SiteTests
 {
     [Theory]
-    [InlineData("doc?p=help&l=en", "Help", new[] { "#close" })]
-    [InlineData("doc?p=term&l=jp", "利用規約", new[] { "#accept", "#refuse", "#close" })]
-    [InlineData("doc?p=term&l=cn", "使用条款", new[] { "#accept", "#refuse", "#close" })]
+    [InlineData("doc?p=help&l=en", "Help", new[] { "#close", "#care", "#wallet" })]
+    [InlineData("doc?p=help&l=cn", "帮助", new[] { "#close", "#market" })]
+    [InlineData("doc?p=term&l=jp", "利用規約", new[] { "#accept", "#refuse" })]
+    [InlineData("doc?p=term&l=cn", "使用条款", new[] { "#accept", "#refuse" })]
+    [InlineData("doc?p=notice&i=1&l=en", "arrived", new[] { "#close", "doc?p=help" })]
     [InlineData("doc?p=faq&i=2&l=en&h=2-9", "Questions", new[] { "#close" })]
     [InlineData("maintenance.php?l=en", "Maintenance", new[] { "#close" })]
     [InlineData("version.php?l=jp", "アップデート", new[] { "#close" })]
@@ -26,6 +28,63 @@ public sealed class SiteTests
         Assert.StartsWith("text/html", type, StringComparison.Ordinal);
         Assert.Contains(title, text, StringComparison.Ordinal);
         Assert.All(links, l => Assert.Contains($"href=\"{l}\"", text, StringComparison.Ordinal));
+        // Every in-page link has its target.
+        foreach (var l in links.Where(l => l is not ("#close" or "#accept" or "#refuse") && l.StartsWith('#')))
+        {
+            Assert.Contains($"id=\"{l[1..]}\"", text, StringComparison.Ordinal);
+        }
+    }
+
+    [Theory]
+    [InlineData("1", "h1-6")]
+    [InlineData("2", "h2-9")]
+    [InlineData("3", "h3-4")]
+    [InlineData("9", "h1-1")]
+    public async Task Every_questions_entry_a_help_link_names_is_on_its_page(string item, string entry)
+    {
+        await using var server = await TestServer.Start(seedCount: 0);
+        using var client = server.Client();
+
+        foreach (var lang in new[] { "jp", "en", "cn" })
+        {
+            var (status, _, text) = await client.Get($"doc?p=faq&i={item}&l={lang}");
+            Assert.Equal(200, status);
+            Assert.Contains($"id=\"{entry}\"", text, StringComparison.Ordinal);
+        }
+    }
+
+    [Theory]
+    [InlineData("doc/images/grunlet.png", 200)]
+    [InlineData("doc/images/help.en.html", 404)]
+    [InlineData("doc/images/nothing.png", 404)]
+    [InlineData("doc/images/..%2fgrunlet.png", 404)]
+    public async Task The_pages_pictures_are_served_by_name_and_nothing_else(string path, int status)
+    {
+        await using var server = await TestServer.Start(seedCount: 0);
+        using var client = server.Client();
+
+        var (got, type, _) = await client.Get(path);
+
+        Assert.Equal(status, got);
+        if (status == 200)
+        {
+            Assert.Equal("image/png", type);
+        }
+    }
+
+    [Fact]
+    public async Task The_terms_page_cannot_be_closed_unanswered_and_shows_the_operators_version()
+    {
+        await using var server = await TestServer.Start(seedCount: 0);
+        using var client = server.Client();
+        server.Server.World.Store.SetSetting("terms_version", "4");
+        server.Clock.Advance(TimeSpan.FromSeconds(3));
+
+        var (_, _, text) = await client.Get("doc?p=term&l=en");
+
+        Assert.DoesNotContain("href=\"#close\"", text, StringComparison.Ordinal);
+        Assert.DoesNotContain("{{", text, StringComparison.Ordinal);
+        Assert.Contains("<td>4</td>", text, StringComparison.Ordinal);
     }
 
     [Theory]

@@ -11,10 +11,9 @@ namespace Grunlets.Client.Core;
 
 /// <summary>
 /// The application root: owns the shared tables and decides what happens between the first frame
-/// and the first screen. It queues the first two server calls; the answer to the second starts
-/// the global content stage.
+/// and the first screen; the start-up chain itself is in Manager.Startup.cs.
 /// </summary>
-public sealed class Manager : Singleton<Manager>
+public sealed partial class Manager : Singleton<Manager>
 {
     public const string CHANGE_ATTENTION = "<a>";
     public const string CHANGE_BLOCKCHAIN = "<b>";
@@ -89,69 +88,5 @@ public sealed class Manager : Singleton<Manager>
             .Replace(CHANGE_BLOCKCHAIN, "<color=#0088dd>", StringComparison.Ordinal)
             .Replace(CHANGE_GRUNLET, "<color=#55bb00>", StringComparison.Ordinal)
             .Replace(CHANGE_END, "</color>", StringComparison.Ordinal);
-    }
-
-    /// <summary>The start-up GET_ALL answer is in: the language is asked for first when none was ever chosen.</summary>
-    public void OnNetworkCallback(ConnectionRequest request)
-    {
-        _ = request;
-        if (!Config.IsLanguageSet() && ModalManager.Instance is { } modal)
-        {
-            modal.Show(PopupLanguage.TEMPLATE, null, true, false, false, true);
-            return;
-        }
-        LoadingManager.Instance?.Load(LOADING_TYPE.GLOBAL, null);
-    }
-
-    /// <summary>Asks the header, the footer and the scene's UI to show their texts again.</summary>
-    public void ReloadText()
-    {
-        foreach (var node in new[] { header, footer, sceneCanvasArea })
-        {
-            node?.BroadcastMessage("ReloadText");
-        }
-    }
-
-    /// <summary>Asks for the start information; its answer loads the top scene (or the arrival scene).</summary>
-    public void StartGame()
-    {
-        var request = new ConnectionRequest(CONNECTION_TYPE.GET_NEW_INFO, true) { postAction = POST_ACTION_TYPE.LOADING, postParam = (int)LOADING_TYPE.MENU };
-        request.input.Add(1);
-        NetManager.Instance?.RequestConnection(request, false);
-    }
-
-    /// <summary>A loading of this kind has finished.</summary>
-    public void OnLoadingOver(LOADING_TYPE type)
-    {
-        switch (type)
-        {
-            case LOADING_TYPE.GLOBAL:
-                globalLoaded = true;
-                StartGame();
-                break;
-            case LOADING_TYPE.MENU or LOADING_TYPE.SELECT or LOADING_TYPE.DETAIL or LOADING_TYPE.MATING or LOADING_TYPE.INTRO:
-                sceneController?.SetUp();
-                break;
-        }
-        var modal = ModalManager.Instance;
-        if (modal != null)
-        {
-            modal.transition = false;
-        }
-    }
-
-    protected override void Start()
-    {
-        base.Start();
-        Host.TargetFrameRate = FRAME_RATE;
-        Host.FindObjectOfType<LoadingManager>(includeInactive: true)?.Init();
-        // A root without a connection (the creature viewer) starts no server calls.
-        var net = Host.FindObjectOfType<NetManager>(includeInactive: true);
-        if (net == null)
-        {
-            return;
-        }
-        net.RequestConnection(new ConnectionRequest(CONNECTION_TYPE.INIT, true) { postAction = POST_ACTION_TYPE.NONE }, false);
-        net.RequestConnection(new ConnectionRequest(CONNECTION_TYPE.GET_ALL, true) { postAction = POST_ACTION_TYPE.CALLBACK, postTarget = Node }, false);
     }
 }

@@ -71,6 +71,7 @@ public sealed partial class NetManager
 
         TakeCookies(result);
         TakeChallenge(result);
+        TakeTermsVersion(result);
 
         bool binary = result.Header("CONTENT-TYPE")?.Contains("binary", StringComparison.OrdinalIgnoreCase) ?? false;
         if (!binary)

@@ -252,9 +252,7 @@ public sealed partial class NetManager : Singleton<NetManager>
         }
     }
 
-    // Until the document viewer exists, the page's window would draw nothing and hold the player
-    // with no word: the error popup says it instead, and its button closes the application as the
-    // page's close button would.
+    // The server's own page says why, in the document viewer; closing it closes the application.
     private void OpenServerPage(string page)
     {
         Host.Log.Warning((maintenance ? "The server is in maintenance" : "The server asks for a newer client") + "; its page is " + Config.ServerHost + page);
@@ -264,13 +262,7 @@ public sealed partial class NetManager : Singleton<NetManager>
             return;
         }
 
-        if (TextsLoaded())
-        {
-            modal.GenericPopupOneButton("Popup_Network_Error_Title", "Popup_Network_Error_Desc", "Popup_Key_CLOSE", BUTTON_ACTION.CLOSE_APPLICATION, null, true, true, false, true);
-        }
-        else
-        {
-            modal.GenericPopupOneButton(TEXTLESS_ERROR_TITLE, TEXTLESS_ERROR_MESSAGE, TEXTLESS_ERROR_BUTTON, BUTTON_ACTION.CLOSE_APPLICATION, null, true, true, false, true);
-        }
+        WebViewWindow.Init(Config.ServerHost + page, false, BUTTON_ACTION.CLOSE_APPLICATION, "");
+        modal.Show(WebViewWindow.TEMPLATE, null, true, true, true, true);
     }
 }

@@ -216,6 +216,12 @@ public sealed partial class BackButtonController : Singleton<BackButtonControlle
             return;
         }
 
+        // The window on top may use the press itself; each press is handled once.
+        if (modal is { window: { } top } && modal.stack.Count > 0 && modal.stack[^1] == top && top.OnBackKey())
+        {
+            return;
+        }
+
         DropDead();
         if (_list.Count > 0)
         {

@@ -1,5 +1,3 @@
-using System.Globalization;
-using System.Reflection;
 using Grunlets.Client.Core;
 using Grunlets.Client.Net;
 using Grunlets.Client.Scenes;
@@ -12,7 +10,10 @@ namespace Grunlets.Client.Ui;
 // The one dispatcher of button actions: a table from action to effect, built once.
 public sealed partial class ModalManager
 {
-    public const string TERM_FILE = "/term.dat";
+    public const string POPUP_ENTER_NAME = "Ui/Popup/Popup_EnterName";
+    public const string POPUP_ANNOUNCE = "Ui/Popup/Popup_Announce";
+    public const string DOC_HELP = "doc?p=help";
+    public const string DOC_TERM = "doc?p=term";
 
     private Dictionary<BUTTON_ACTION, Action>? _actions;
     private readonly HashSet<string> _missingCalls = new(StringComparer.Ordinal);
@@ -63,8 +64,8 @@ public sealed partial class ModalManager
         },
         [BUTTON_ACTION.RETRY_CONNECTION] = () => Find<NetManager>()?.RetryLastConnection(),
         [BUTTON_ACTION.CLOSE_APPLICATION] = () => Host.Services.Application.Quit(),
-        [BUTTON_ACTION.ENTER_NAME] = () => ShowTemplate("Ui/Popup/Popup_EnterName"),
-        [BUTTON_ACTION.CREATE_ADDRESS] = () => ShowTemplate("Ui/Popup/Popup_Announce"),
+        [BUTTON_ACTION.ENTER_NAME] = () => ShowBuilt(POPUP_ENTER_NAME),
+        [BUTTON_ACTION.CREATE_ADDRESS] = () => ShowBuilt(POPUP_ANNOUNCE),
         [BUTTON_ACTION.REGISTER_LATER] = () => GenericPopupOneButton("", "Popup_Later_Desc", "Popup_Key_CLOSE", BUTTON_ACTION.NONE, null, false, true, false, true),
         [BUTTON_ACTION.GO_TO_MY_LIST] = () =>
         {
@@ -100,8 +101,17 @@ public sealed partial class ModalManager
         [BUTTON_ACTION.ETHER_IN] = () => ShowTemplate("Ui/Popup/Popup_EtherIn"),
         [BUTTON_ACTION.TERM] = () => GenericPopupOneButton("Popup_Terms_Title", "Popup_Terms_Desc", "Popup_Key_NEXT", BUTTON_ACTION.TERM_OPEN, null, true, false, false, true),
         [BUTTON_ACTION.DESCRIPTION_GAS] = () => GenericPopupOneButton(UiText.Get(Host, "GAS_Description_Title"), UiText.Get(Host, "GAS_Description_text_01"), "Popup_Key_CLOSE", BUTTON_ACTION.NONE, null, false, true, false, true),
-        [BUTTON_ACTION.HELP] = () => OpenDocument("doc?p=help"),
-        [BUTTON_ACTION.TERM_OPEN] = () => OpenDocument("doc?p=term"),
+        [BUTTON_ACTION.HELP] = () =>
+        {
+            WebViewWindow.Init(Config.ServerHost + DOC_HELP, true, BUTTON_ACTION.NONE, "");
+            ShowTemplate(WebViewWindow.TEMPLATE);
+        },
+        [BUTTON_ACTION.TERM_OPEN] = () =>
+        {
+            // The terms follow the notice on the same warm dim: behind them is only the start-up screen.
+            WebViewWindow.InitTerms(Config.ServerHost + DOC_TERM);
+            Show(WebViewWindow.TEMPLATE, null, true, false, true, false);
+        },
         [BUTTON_ACTION.TERM_ACCEPT] = AcceptTerms,
         [BUTTON_ACTION.TERM_REFUSE] = () => GenericPopupOneButton("Popup_Terms_Refuse_Title", "Popup_Terms_Refuse_Desc", "Popup_Key_CLOSE", BUTTON_ACTION.CLOSE_APPLICATION, null, true, false, false, true),
         [BUTTON_ACTION.SECRET_KEY] = () => AfterRegistration(BUTTON_ACTION.SECRET_KEY, () => ShowTemplate("Ui/Popup/Popup_PasswordInput2")),
@@ -182,26 +192,32 @@ public sealed partial class ModalManager
         }
     }
 
-    private void OpenDocument(string path)
-    {
-        WebViewWindow.Init(Config.ServerHost + path, true, BUTTON_ACTION.NONE, "");
-        Show(WebViewWindow.TEMPLATE, null, true, false, false, true);
-    }
-
+    // The version the server announced is the one accepted; the game starts even when the file
+    // cannot be written (the terms are then asked again at the next start).
     private void AcceptTerms()
     {
-        var version = Find<NetManager>()?.serverVersion ?? 0;
-        var file = Host.Services.DataFolder.Path + TERM_FILE;
-        try
+        TermsFile.Write(Config.ApplicationPath, Find<NetManager>()?.serverVersion ?? 0, Host.Log);
+        if (Find<Manager>() is { } root)
         {
-            File.WriteAllText(file, version.ToString(CultureInfo.InvariantCulture));
+            root.StartGame();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        else
         {
-            Host.Log.Error("The accepted terms could not be written to " + file + ": " + e.Message);
+            MissingOnce(nameof(Manager) + "." + nameof(Manager.StartGame));
         }
+    }
 
-        CallRoot("StartGame");
+    // Shows a popup by its template name. One that has no window of its own yet would interrupt the
+    // start with a note: it is taken down at once, with a word in the log.
+    private void ShowBuilt(string template)
+    {
+        var shown = Show(template, null, true, false, true, true);
+        if (shown.GetType() == typeof(ModalWindow))
+        {
+            HideImmediate();
+            transition = false;
+            Host.Log.Warning("Popup " + template + " has no window of its own yet; it is not shown.");
+        }
     }
 
     /// <summary>
@@ -210,27 +226,16 @@ public sealed partial class ModalManager
     /// </summary>
     private void AfterRegistration(BUTTON_ACTION action, Action then)
     {
-        var root = Find<Manager>();
-        var check = root?.GetType().GetMethod("ContinueRegistration", BindingFlags.Public | BindingFlags.Instance, [typeof(bool), typeof(BUTTON_ACTION)]);
-        if (check == null)
+        if (Find<Manager>() is not { } root)
         {
-            MissingOnce("Manager.ContinueRegistration");
+            MissingOnce(nameof(Manager));
             then();
             return;
         }
 
-        if (check.Invoke(root, [true, action]) is not true)
+        if (!root.ContinueRegistration(true, action))
         {
             then();
-        }
-    }
-
-    private void CallRoot(string method)
-    {
-        var root = Find<Manager>();
-        if (root == null || !root.Node.SendMessage(method))
-        {
-            MissingOnce("Manager." + method);
         }
     }
 

@@ -175,6 +175,8 @@ public sealed partial class ModalManager : Singleton<ModalManager>
             {
                 back.SetBackFunction(Node, nameof(ForceHide), null, BackButtonController.eBackType.POPUP, true, false);
                 back.SetBackData(null, "", w.Node, 0);
+                // The back key follows the top window, even over one that had turned it off.
+                back.ChangeDisplay(true);
             }
             else
             {
@@ -495,7 +497,7 @@ public sealed partial class ModalManager : Singleton<ModalManager>
 
             _quietFrames = 0;
         }
-        else if (++_quietFrames == _snapshotWait)
+        else if (++_quietFrames == _snapshotWait && top!.keepsPicture)
         {
             // Read back and made opaque: a target keeps the coverage of what was blended into it.
             Host.RenderScreenInto(_snapshot);

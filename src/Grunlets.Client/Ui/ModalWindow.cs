@@ -137,6 +137,12 @@ public class ModalWindow : Component
         }
     }
 
+    /// <summary>
+    /// The back key was pressed while this window is on top. A window that uses the press itself
+    /// (a page to go back to) returns true; otherwise the back stack handles it.
+    /// </summary>
+    public virtual bool OnBackKey() => false;
+
     /// <summary>Shows the text-table entry of <paramref name="key"/> in the element.</summary>
     public void SetText(string key, Text element)
     {
@@ -160,6 +166,9 @@ public class ModalWindow : Component
     }
 
     internal void RaiseClosed() => Closed?.Invoke(this);
+
+    /// <summary>Whether the screen may be kept as one picture while the window rests (see <see cref="ModalManager"/>).</summary>
+    public virtual bool keepsPicture => true;
 
     /// <summary>True while the window's opaque picture covers the whole screen (it is fully faded in).</summary>
     public bool CoversScreen =>

@@ -175,6 +175,7 @@ public sealed class GameServer : IAsyncDisposable
             string? page = DocumentPages.Doc(q["p"], q["i"], q["l"], settings.Current.TermsVersion);
             return page is null ? Results.NotFound() : Results.Content(page, DocumentPages.HTML);
         });
+        app.MapGet("/doc/images/{name}", (string name) => DocumentPages.Image(name) is { } png ? Results.Bytes(png, "image/png") : Results.NotFound());
         app.MapGet("/maintenance.php", (HttpContext http) => Results.Content(DocumentPages.Maintenance(http.Request.Query["l"]), DocumentPages.HTML));
         app.MapGet("/version.php", (HttpContext http) => Results.Content(DocumentPages.Version(http.Request.Query["l"]), DocumentPages.HTML));
         extraRoutes?.Invoke(app);

@@ -23,6 +23,9 @@ public sealed partial class ProtocolEndpoint(
 
     /// <summary>The answer header that hands a session the one-time value its next registration signs.</summary>
     public const string CHALLENGE_HEADER = "Grunlets-Challenge";
+
+    /// <summary>The answer header with the version of the terms of use now in force (the operator's setting).</summary>
+    public const string TERMS_HEADER = "Grunlets-Terms";
     public const string CONTENT_TYPE = "application/binary";
     private const string FORM_TYPE = "application/x-www-form-urlencoded";
 
@@ -127,6 +130,7 @@ public sealed partial class ProtocolEndpoint(
             http.Response.Headers[CHALLENGE_HEADER] = challenge;
         }
 
+        http.Response.Headers[TERMS_HEADER] = current.TermsVersion.ToString(System.Globalization.CultureInfo.InvariantCulture);
         var header = Header(current, now, maintenance: false, error, error == ServerError.NONE ? pregnant : 0);
         await WriteAnswerAsync(http, header, error == ServerError.NONE ? call?.Body : null).ConfigureAwait(false);
     }

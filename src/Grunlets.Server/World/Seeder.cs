@@ -90,7 +90,7 @@ public sealed class Seeder(IGameStore store, DnaFormat.Format layout, string off
                 Lang = lang,
                 Title = title,
                 Main = main,
-                WebviewUrl = "doc?p=help",
+                WebviewUrl = "doc?p=notice&i=1",
             });
         }
 

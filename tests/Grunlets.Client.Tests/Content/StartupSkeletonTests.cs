@@ -70,6 +70,7 @@ public sealed class StartupSkeletonTests : IDisposable
                 settings = settings with { DnaFormat = dnaFormat };
             }
             Config.Setup(settings, Services.Store, Services.Device, Services.Log);
+            // A player who chose a language before: the start goes straight on to the global stage.
             Config.language = "jp";
             Host = new HeadlessHost(Services);
             Scene = StartupScene.Create(Host);
@@ -145,6 +146,8 @@ public sealed class StartupSkeletonTests : IDisposable
         services.Add<IAudioService>(audio);
         Config.Setup(new ConfigSettings { ServerHost = _server.BaseUrl, AssetsHost = _server.BaseUrl, DataPath = _data.Path }, services.Store, services.Device, services.Log);
         Config.language = "jp";
+        // A player who accepted the current terms: the global stage goes on to ask for the start information.
+        File.WriteAllText(Path.Combine(_data.Path, TermsFile.FILE_NAME), "0");
         using var host = new HeadlessHost(services);
         var scene = StartupScene.Create(host);
         var net = host.FindObjectOfType<NetManager>()!;

@@ -7,6 +7,8 @@ namespace Grunlets.Client.Tests.Creature;
 
 /// <summary>The contact sheet's page plan and the thumbnails kept on disk by DNA, headless.</summary>
 [Trait("Tier", "Headless")]
+// The data loader's package index is class-wide: one such test at a time.
+[Collection(Grunlets.Client.Tests.Net.PackerCollection.NAME)]
 public sealed class CreaturePictureTests : IDisposable
 {
     private readonly CreatureRig _rig = new();

@@ -9,6 +9,8 @@ namespace Grunlets.Client.Tests.Creature;
 
 /// <summary>A creature arriving, leaving and being reloaded, its view of the camera and its effects, headless.</summary>
 [Trait("Tier", "Headless")]
+// The data loader's package index is class-wide: one such test at a time.
+[Collection(Grunlets.Client.Tests.Net.PackerCollection.NAME)]
 public sealed class EntityLifecycleTests : IDisposable
 {
     private readonly CreatureRig _rig = new();

@@ -12,6 +12,8 @@ namespace Grunlets.Client.Tests.Creature;
 /// conditions and keeps nothing of the creature.
 /// </summary>
 [Trait("Tier", "Headless")]
+// The data loader's package index is class-wide: one such test at a time.
+[Collection(Grunlets.Client.Tests.Net.PackerCollection.NAME)]
 public sealed class EntitySpecialFormTests : IDisposable
 {
     private const int GOLDEN = 1;

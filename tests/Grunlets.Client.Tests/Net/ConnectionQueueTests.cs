@@ -117,30 +117,25 @@ public sealed class ConnectionQueueTests
         Assert.Equal([null, "id=abc", "id=abc"], r.Server.Arrivals.Select(a => a.Cookie));
     }
 
-    // Until the document viewer exists, the page's window would draw nothing: the error popup says it, and its button closes the game.
+    // The server's page opens in the framed document viewer, on top of everything; closing it closes the game.
     [Theory]
-    [InlineData(1, 10000, 0, true)]
-    [InlineData(1, 10001, 3, true)] // maintenance goes before everything else
-    [InlineData(0, 10001, 0, true)]
-    [InlineData(1, 10000, 0, false)]
-    [InlineData(0, 10001, 0, false)]
-    public void Maintenance_and_outdated_clients_show_a_popup_that_closes_the_game_even_without_the_icon(int maintenance, int appVersion, int error, bool textsLoaded)
+    [InlineData(1, 10000, 0, "maintenance.php")]
+    [InlineData(1, 10001, 3, "maintenance.php")] // maintenance goes before everything else
+    [InlineData(0, 10001, 0, "version.php")]
+    public void Maintenance_and_outdated_clients_show_the_servers_page_that_closes_the_game_even_without_the_icon(int maintenance, int appVersion, int error, string page)
     {
-        using var r = new ClientRig(a => new Reply(Answers.For(a.Path, appVersion, maintenance, error)), textsLoaded);
+        using var r = new ClientRig(a => new Reply(Answers.For(a.Path, appVersion, maintenance, error)));
         r.Queue(CONNECTION_TYPE.GET_ACTIVE_NOTICE, anim: false);
         r.Queue(CONNECTION_TYPE.GET_ALL);
         r.Settle();
 
-        var popup = r.Popup!;
-        Assert.Equal(
-            textsLoaded ? ("Popup_Network_Error_Title", "Popup_Network_Error_Desc", "Popup_Key_CLOSE") : ("通信エラー", "通信エラーが発生いたしました。", "閉じる"),
-            (popup.title, popup.message, popup.rightButton.labelText));
-        Assert.Equal(BUTTON_ACTION.CLOSE_APPLICATION, popup.rightButton.actionOnHide);
+        var view = Assert.IsType<WebViewWindow>(r.Modal.window);
+        Assert.Equal((false, true, BUTTON_ACTION.CLOSE_APPLICATION), (view.fullscreen, view.error, view.action));
+        Assert.StartsWith(Config.ServerHost + page + "?l=", view.url, StringComparison.Ordinal);
         Assert.Null(r.Net.error); // maintenance and outdated clients record no error
-        Assert.Single(r.Server.Arrivals); // the queue waits for the game to close
 
-        r.Press(popup, popup.rightButton);
-        r.Host.RunFrames(2);
+        view.OnPageMessage(WebViewWindow.CLOSE);
+        r.Pump(() => r.Services.Application.QuitRequested);
         Assert.True(r.Services.Application.QuitRequested);
     }
 

@@ -8,6 +8,8 @@ namespace Grunlets.Client.Tests.Scenes;
 
 /// <summary>The creature stage of the top screen and the viewer: one creature at a time, the arrow keys swapping them, headless.</summary>
 [Trait("Tier", "Headless")]
+// The data loader's package index is class-wide: one such test at a time.
+[Collection(Grunlets.Client.Tests.Net.PackerCollection.NAME)]
 public sealed class LandscapeStageTests : IDisposable
 {
     private readonly CreatureRig _rig = new();

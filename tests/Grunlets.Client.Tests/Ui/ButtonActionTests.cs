@@ -1,3 +1,4 @@
+using Grunlets.Client.Core;
 using Grunlets.Client.Net;
 using Grunlets.Client.Scenes;
 using Grunlets.Client.Ui;
@@ -6,6 +7,7 @@ using ListType = Grunlets.Client.Core.GameClass.SelectData.eListType;
 namespace Grunlets.Client.Tests.Ui;
 
 [Trait("Tier", "Headless")]
+[Collection(Net.PackerCollection.NAME)]
 public sealed class ButtonActionTests
 {
     private static (PopupRig Rig, NetManager Net, LoadingManager Loading) Rig()
@@ -56,6 +58,7 @@ public sealed class ButtonActionTests
     {
         var (r, net, _) = Rig();
         using var __ = r;
+        Config.Setup(new ConfigSettings { DataPath = r.Services.DataFolder.Path }, r.Services.Store, r.Services.Device, r.Services.Log);
         net.serverVersion = 12;
         r.Modal.ExecuteButton(BUTTON_ACTION.TERM_ACCEPT);
         Assert.Equal("12", File.ReadAllText(Path.Combine(r.Services.DataFolder.Path, "term.dat")));
