@@ -141,6 +141,9 @@ public sealed class StartupSkeletonTests : IDisposable
     public void StartQueuesInitAndGetAllThenTheGlobalStageLoadsContentAndPlaysTheMusic()
     {
         ServeContent();
+        // Each package takes a few frames to arrive, as over a network, so the bar has a moment to show
+        // progress (on loopback a download can end between two frames).
+        _server.Latency = TimeSpan.FromMilliseconds(30);
         using var services = EngineServices.CreateHeadless(_data.Path, fileStore: true);
         var audio = new HeadlessAudio();
         services.Add<IAudioService>(audio);
