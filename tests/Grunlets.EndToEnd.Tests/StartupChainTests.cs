@@ -55,12 +55,21 @@ public sealed class StartupChainTests : IClassFixture<StartupChainTests.Stack>
         public RunningProgram? Server { get; }
         public bool Ready { get; }
 
-        /// <summary>The operator's terms version, set as an operator does; the server takes it up within seconds.</summary>
+        /// <summary>The operator's terms version, set as an operator does; returns once the server has taken it up.</summary>
         public void SetTermsVersion(int version)
         {
             var (code, output) = RunningProgram.Run(BuiltPrograms.Server, "terms-version", version.ToString(CultureInfo.InvariantCulture), "--db", World);
             Assert.True(code == 0, output);
-            Thread.Sleep(TimeSpan.FromSeconds(3));
+
+            // Until the server has taken the setting up: its terms page names the version in force.
+            using var http = new HttpClient();
+            var wanted = "<td>" + version.ToString(CultureInfo.InvariantCulture) + "</td>";
+            var waited = Stopwatch.StartNew();
+            while (!http.GetStringAsync(new Uri(Address + "doc?p=term&l=en")).GetAwaiter().GetResult().Contains(wanted, StringComparison.Ordinal))
+            {
+                Assert.True(waited.Elapsed < TimeSpan.FromSeconds(15), $"the server did not take up terms version {version}");
+                Thread.Sleep(100);
+            }
         }
 
         public void Dispose()
