@@ -31,7 +31,11 @@ server_dll="$root/src/Grunlets.Server/bin/Release/net10.0/Grunlets.Server.dll"
 builder="$root/src/Grunlets.ContentBuilder/bin/Release/net10.0/Grunlets.ContentBuilder.dll"
 if [ -n "$build" ]; then
   for p in Grunlets.Desktop Grunlets.Server Grunlets.ContentBuilder; do
-    dotnet build "src/$p/$p.csproj" -c Release --verbosity quiet --nologo >/dev/null
+    if ! built="$(dotnet build "src/$p/$p.csproj" -c Release --verbosity quiet --nologo 2>&1)"; then
+      echo "startup: the build of $p failed:" >&2
+      tail -n 20 <<<"$built" >&2
+      exit 1
+    fi
   done
 fi
 
