@@ -162,7 +162,10 @@ public static class FooterTemplate
         rect.Node.AddComponent(new CanvasGroup());
         var panel = UiKit.Element(rect.Node, "Panel", Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         UiKit.Rounded(panel, PopupStyle.Panel, 36, shadow: true, raycast: true);
-        var tail = UiKit.Element(rect.Node, "Tail", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0f, -2f), new Vector2(26f, 26f));
+        // Only the part of the tail under the panel is drawn, so nothing shows through while the bubble fades.
+        var clip = UiKit.Element(rect.Node, "TailClip", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(40f, 20f));
+        clip.Node.AddComponent<RectMask>();
+        var tail = UiKit.Element(clip.Node, "Tail", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(26f, 26f));
         tail.Node.LocalEulerAngles = new Vector3(0f, 0f, 45f);
         UiKit.Rounded(tail, PopupStyle.Panel, 4);
 
