@@ -74,7 +74,7 @@ public static class FooterTemplate
         root.SizeDelta = new Vector2(0f, HEIGHT);
 
         var bar = UiKit.Element(root.Node, "Bar", Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(0f, -6f), new Vector2(-28f, -24f));
-        UiKit.Rounded(bar, UiKit.Cream.WithAlpha(0.97f), 44, shadow: true);
+        UiKit.Rounded(bar, UiKit.Cream, 44, shadow: true);
         var marks = new Node[Tabs.Count];
         var buttons = new List<GenericButton>();
         for (var i = 0; i < Tabs.Count; i++)
