@@ -218,10 +218,16 @@ public sealed class FooterController : Component
         base.Start();
         selectMyList?.HideNow();
         selectPurchaseList?.HideNow();
+        m_is_display_mylist = false;
+        displayPurchase = false;
         foreach (var mark in Marks)
         {
             mark?.SetActive(false);
         }
+
+        // Nothing is marked now: the next marking starts afresh, whatever was marked before.
+        m_list_type = ListType.NONE;
+        m_is_mating_flag = false;
     }
 
     protected override void Update()
