@@ -41,6 +41,18 @@ public static class PopupDemo
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(options);
+        var root = Root(host, options);
+        root.AddComponent<TutorialManager>();
+        root.AddComponent<Opener>();
+        return root.GetComponent<ModalManager>()!;
+    }
+
+    /// <summary>
+    /// The sample market screen and a root with the modal manager and the back button, in the
+    /// language GRUNLETS_LANG asks for (jp, en or cn; English otherwise).
+    /// </summary>
+    internal static Node Root(GameHost host, DesktopOptions options)
+    {
         Config.Setup(GameStart.Settings(host.Services.DataFolder.Path, options, new Dictionary<string, string>(), _ => null), host.Services.Store, host.Services.Device, host.Log);
         var asked = Environment.GetEnvironmentVariable("GRUNLETS_LANG");
         var lang = asked is "jp" or "cn" ? asked : "en";
@@ -53,9 +65,7 @@ public static class PopupDemo
         var modal = root.AddComponent<ModalManager>();
         modal.textDatas = BuiltInTexts.Get(ContentNames.TEXT_DATA_PREFIX + lang);
         root.AddComponent<BackButtonController>();
-        root.AddComponent<TutorialManager>();
-        root.AddComponent<Opener>();
-        return modal;
+        return root;
     }
 
     private static void BuildScreen(GameHost host)

@@ -12,7 +12,7 @@ namespace Grunlets.Client.Ui.Widgets;
 /// on a target, with an optional long press. Presses are ignored while the modal manager's
 /// transition runs; a release that ends a drag is not a press.
 /// </summary>
-public sealed class GenericButton : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
+public partial class GenericButton : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
 {
     private const float PRESSED_SCALE = 0.93f;
     private Image? _image;
@@ -149,14 +149,14 @@ public sealed class GenericButton : Component, IPointerDownHandler, IPointerUpHa
     /// <summary>A whole tap, as a pointer down and up over the button.</summary>
     public void Press()
     {
-        OnPress(true);
+        PressDown();
         OnPress(false);
     }
 
     public void OnPointerDown(PointerEventData eventData)
     {
         _held = true;
-        OnPress(true);
+        PressDown();
         ShowPressed(true);
     }
 
