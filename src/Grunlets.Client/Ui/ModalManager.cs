@@ -112,7 +112,11 @@ public sealed partial class ModalManager : Singleton<ModalManager>
     public string GetText(string key) => UiText.Get(Host, key);
 
     /// <summary>The fallback table's text of <paramref name="key"/>, empty when there is none.</summary>
-    public string FallbackText(string key) => textDatas?.records.Find(r => r.key == key)?.text is { } t ? Manager.ReplaceText(t) : "";
+    public string FallbackText(string key) => FallbackRecord(key)?.text ?? "";
+
+    /// <summary>The fallback table's entry of <paramref name="key"/> (a copy, colour markers replaced); null when there is none.</summary>
+    public TextData.Record? FallbackRecord(string key) =>
+        textDatas?.records.Find(r => r.key == key) is { } r ? new TextData.Record { key = r.key, font_type = r.font_type, text = Manager.ReplaceText(r.text) } : null;
 
     public PixelImage? GetBlurredTexture() => blurTex;
 
