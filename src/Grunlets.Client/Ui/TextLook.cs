@@ -6,8 +6,9 @@ namespace Grunlets.Client.Ui;
 
 /// <summary>
 /// The face and size a text shown by key gets, the same for static texts and button labels: the
-/// Chinese face for Chinese, otherwise the separate bold face for an element designed bold and the
-/// regular one for the rest; and a table entry's size rule.
+/// Chinese face for Chinese (in the weight the element was designed in), otherwise the separate
+/// bold face for an element designed bold and the regular one for the rest; and a table entry's
+/// size rule.
 /// </summary>
 public static class TextLook
 {
@@ -31,7 +32,9 @@ public static class TextLook
         ArgumentNullException.ThrowIfNull(text);
         if (Config.CHINESE)
         {
+            // The Chinese face keeps the design's weight: its bold cut draws what was designed bold.
             text.Face = TextFace.Dummy;
+            text.Style = designedBold ? FontStyle.Bold : FontStyle.Regular;
             text.Language = TextLanguage.Chinese;
             return;
         }

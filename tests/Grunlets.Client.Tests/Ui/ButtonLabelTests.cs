@@ -60,14 +60,16 @@ public sealed class ButtonLabelTests
         rig.UseTables("cn", cn);
         rig.Manager.ReloadText();
         Assert.Equal((TextFace.Dummy, TextLanguage.Chinese, "确定"), (ok.label.Face, ok.label.Language, ok.label.Content));
+        // In the Chinese face's bold cut.
+        Assert.True(new TextFont(ok.label.Face, ok.label.Style).IsBold);
         // A button hidden during the change catches up when it shows again.
         Assert.Equal("もどる", back.label!.Content);
         back.Node.SetActive(true);
-        Assert.Equal((TextFace.Dummy, "返回"), (back.label.Face, back.label.Content));
+        Assert.Equal((TextFace.Dummy, FontStyle.Regular, "返回"), (back.label.Face, back.label.Style, back.label.Content));
 
         rig.UseTables("jp", jp);
         rig.Manager.ReloadText();
-        Assert.Equal((TextFace.Bold, "はい"), (ok.label.Face, ok.label.Content));
+        Assert.Equal((TextFace.Bold, FontStyle.Regular, "はい"), (ok.label.Face, ok.label.Style, ok.label.Content));
         Assert.Equal((TextFace.Regular, "もどる"), (back.label.Face, back.label.Content));
     }
 
