@@ -31,9 +31,11 @@ public static class PopupBenchmark
         using var window = RaylibWindow.Open(new WindowOptions { TargetFps = 0, Resizable = false }, FontFiles.Default());
         using var services = EngineServices.CreateHeadless();
         using var host = new GameHost(services, window.Graphics, new HeadlessInput(), new SystemClock());
-        Screen(host);
+        var screen = Screen(host);
         var root = host.CreateNode("Root");
         var modal = root.AddComponent<ModalManager>();
+        // The picture is drawn from the listed canvases, as the game lists its own.
+        modal.canvases.Add(screen);
         modal.textDatas = new TextData { records = [new TextData.Record { key = "Popup_Key_CLOSE", text = "Close" }] };
         root.AddComponent<BackButtonController>();
         Frames(host, 60);
@@ -125,7 +127,7 @@ public static class PopupBenchmark
     }
 
     /// <summary>A market-like screen: a header, six cards with shapes and two lines of text each.</summary>
-    private static void Screen(GameHost host)
+    private static Canvas Screen(GameHost host)
     {
         var round = UiShapes.RoundedRect(host.Graphics, 24);
         var canvas = host.UI.CreateCanvas("Market", sortOrder: 0, match: 0.5f);
@@ -141,5 +143,7 @@ public static class PopupBenchmark
             label.Place(new Vector2(0, 215), new Vector2(325, 44));
             label.Node.AddComponent(new Text { Content = "Grunlet #" + (101 + i).ToString(CultureInfo.InvariantCulture), FontSize = 32, Alignment = TextAlignment.Center, Color = ColorRgba.Black });
         }
+
+        return canvas;
     }
 }
