@@ -132,11 +132,7 @@ public sealed class RenderTargetTests
             var target = new RenderTarget(40, 40);
             offscreen.TargetTexture = target;
             offscreen.Node.GetComponent<CanvasScaler>()!.ReferenceResolution = new Vector2(40, 40);
-            var band = UiSystem.CreateElement("Band", offscreen.Node);
-            band.AnchorMin = Vector2.Zero;
-            band.AnchorMax = new Vector2(1, 0.25f);
-            band.SizeDelta = Vector2.Zero;
-            band.Node.AddComponent(new Image { Color = Red });
+            RedBand(offscreen);
 
             var screen = host.UI.CreateCanvas("Screen", sortOrder: 1);
             screen.Node.GetComponent<CanvasScaler>()!.ReferenceResolution = new Vector2(Graphics.Width, Graphics.Height);
@@ -183,11 +179,7 @@ public sealed class RenderTargetTests
             host.CreateNode("Left out").AddComponent(new Camera { Background = Blue, Depth = 1 });
             var ui = host.UI.CreateCanvas("Chosen UI", sortOrder: 0);
             ui.Node.GetComponent<CanvasScaler>()!.ReferenceResolution = new Vector2(Graphics.Width, Graphics.Height);
-            var band = UiSystem.CreateElement("Band", ui.Node);
-            band.AnchorMin = Vector2.Zero;
-            band.AnchorMax = new Vector2(1, 0.25f);
-            band.SizeDelta = Vector2.Zero;
-            band.Node.AddComponent(new Image { Color = Red });
+            RedBand(ui);
             var cover = host.UI.CreateCanvas("Left out UI", sortOrder: 1);
             var all = UiSystem.CreateElement("Cover", cover.Node);
             all.Stretch();
@@ -206,6 +198,16 @@ public sealed class RenderTargetTests
         Assert.True(IsRed(ToColor(pixels.GetPixel(50, 5))), $"{pixels.GetPixel(50, 5)}");
         var world = pixels.GetPixel(50, 60);
         Assert.True(world.G > 0.7f && world.R < 0.1f, $"{world}");
+    }
+
+    // A red band over the top quarter of the canvas.
+    private static void RedBand(Canvas canvas)
+    {
+        var band = UiSystem.CreateElement("Band", canvas.Node);
+        band.AnchorMin = Vector2.Zero;
+        band.AnchorMax = new Vector2(1, 0.25f);
+        band.SizeDelta = Vector2.Zero;
+        band.Node.AddComponent(new Image { Color = Red });
     }
 
     private static int Count(PixelImage image, Func<ColorRgba, bool> match)
