@@ -67,58 +67,11 @@ public partial class GenericButton : Component, IPointerDownHandler, IPointerUpH
 
     public bool dragging { get; private set; }
 
-    public string cachedLanguage { get; private set; } = "";
-
-    public bool bold { get; set; }
-
     /// <summary>True while the button is shown.</summary>
     public bool shown => Node.ActiveSelf;
 
     /// <summary>Raised when a release is taken as a press, before its action runs.</summary>
     public event Action<GenericButton>? Pressed;
-
-    public void SetText(string key)
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        if (labelText.Length == 0)
-        {
-            labelText = key;
-        }
-
-        cachedLanguage = Config.language;
-        if (label == null)
-        {
-            return;
-        }
-
-        label.Language = UiText.Language;
-        var text = UiText.Show(Host, key);
-        if (text.Length > 0)
-        {
-            label.Content = text;
-        }
-    }
-
-    public void ChangeButtonText(string _key)
-    {
-        labelText = _key ?? "";
-        if (labelText.Length > 0)
-        {
-            SetText(labelText);
-        }
-        else if (label != null)
-        {
-            label.Content = "";
-        }
-    }
-
-    public void ReloadText()
-    {
-        if (labelText.Length > 0 && label != null)
-        {
-            SetText(labelText);
-        }
-    }
 
     public void SetAvailable(bool on)
     {
@@ -243,15 +196,6 @@ public partial class GenericButton : Component, IPointerDownHandler, IPointerUpH
         }
 
         ShowAvailability();
-    }
-
-    protected override void OnEnable()
-    {
-        base.OnEnable();
-        if (cachedLanguage.Length > 0 && cachedLanguage != Config.language)
-        {
-            ReloadText();
-        }
     }
 
     protected override void Update()
