@@ -85,6 +85,7 @@ public static class DesktopApp
             start ??= options.IsPictureCommand ? Creatures.PictureCommands.Start
                 : options.Creature != null ? Creatures.CreatureViewer.Start
                 : options.PopupDemo ? StartPopupDemo
+                : options.FooterDemo ? StartFooterDemo
                 : options.UiDemo ? StartDemo : options.CareDemo ? Demo.CareDemo.Start : options.Placeholder ? StartPlaceholder : GameStart.Start;
             return RunLoop(window, services, options, start, errors, programStart);
         }
@@ -104,6 +105,12 @@ public static class DesktopApp
     private static FirstScreen StartPopupDemo(GameHost host, DesktopOptions options)
     {
         Demo.PopupDemo.Start(host, options);
+        return FirstScreen.Shown;
+    }
+
+    private static FirstScreen StartFooterDemo(GameHost host, DesktopOptions options)
+    {
+        Demo.FooterDemo.Start(host, options);
         return FirstScreen.Shown;
     }
 

@@ -6,7 +6,7 @@ namespace Grunlets.Desktop;
 public sealed record DesktopOptions
 {
     public const string Usage = """
-        usage: Grunlets.Desktop [--server URL] [--data-dir DIR] [--screenshot FILE] [--frames N] [--until-ready] [--placeholder] [--ui-demo] [--care-demo] [--popup-demo] [--input-script FILE]
+        usage: Grunlets.Desktop [--server URL] [--data-dir DIR] [--screenshot FILE] [--frames N] [--until-ready] [--placeholder] [--ui-demo] [--care-demo] [--popup-demo] [--footer-demo] [--input-script FILE]
                                [--creature DNA] [--contact-sheet FILE [--seed N]] [--thumbnails DIR --dna-list FILE] [--content DIR]
           --server URL        game server base address (http or https)
           --data-dir DIR      persistent data folder (also GRUNLETS_DATA_DIR)
@@ -20,6 +20,7 @@ public sealed record DesktopOptions
           --care-demo         start the game, then show the player's first Grunlet to tap,
                               turn and feed (its experience is saved with "Done")
           --popup-demo        show the popups over a sample screen (GRUNLETS_LANG=jp|en|cn)
+          --footer-demo       show the footer and its menus under a sample screen
           --input-script FILE play the timed input events of FILE on a fixed step, from
                               the first frame of the first screen (its screenshots are
                               written beside FILE); ends at its "quit"
@@ -59,6 +60,9 @@ public sealed record DesktopOptions
 
     /// <summary>Show the popup demo (a scene with the common popups over it) instead of starting the game.</summary>
     public bool PopupDemo { get; init; }
+
+    /// <summary>Show the footer with its menus under a sample screen instead of starting the game.</summary>
+    public bool FooterDemo { get; init; }
 
     /// <summary>A file of timed input events to play (see the engine's InputScript).</summary>
     public string? InputScript { get; init; }
@@ -113,6 +117,9 @@ public sealed record DesktopOptions
                     continue;
                 case "--popup-demo":
                     options = options with { PopupDemo = true };
+                    continue;
+                case "--footer-demo":
+                    options = options with { FooterDemo = true };
                     continue;
                 case "--server" or "--data-dir" or "--screenshot" or "--frames" or "--input-script"
                     or "--creature" or "--contact-sheet" or "--seed" or "--thumbnails" or "--dna-list" or "--content":

@@ -44,11 +44,11 @@ public static class StartupScene
         var loader = root.AddComponent<DataLoader>();
         SceneTemplates.Register(loader.builtIn);
         HeaderFooterTemplates.Register(loader.builtIn);
-        root.AddComponent<ModalManager>();
+        var modal = root.AddComponent<ModalManager>();
         root.AddComponent<BackButtonController>();
         root.AddComponent<TutorialManager>();
         // The wallet's managers live as long as the root; its tracker shows sent transactions above the scenes.
-        Wallet.WalletScene.AddTo(root);
+        var wallet = Wallet.WalletScene.AddTo(root);
         var pool = root.AddComponent<TemplatePool>();
         var poolRoot = root.CreateChild("Pool");
         poolRoot.SetActive(false);
@@ -68,6 +68,16 @@ public static class StartupScene
         var area = UiSystem.CreateElement("SceneCanvasArea", canvas.Node);
         area.Stretch();
         var (fader, bar) = FadeLayer(host, loader);
+        // What the blurred picture behind a popup shows: the world through the scene camera, then the
+        // scene canvas, the wallet's tracker and the fade layer, as the screen stacks them.
+        modal.cameras.Add(cam.GetComponent<Camera>()!);
+        foreach (var layer in new[] { canvas.Node, wallet.View.Node, fader.Node })
+        {
+            if (layer.GetComponentInParent<Canvas>() is { } shown && !modal.canvases.Contains(shown))
+            {
+                modal.canvases.Add(shown);
+            }
+        }
 
         // The root's Start queues the first server calls, so it comes last, once everything it finds exists.
         var manager = root.AddComponent(new Manager { sceneTrans = sceneTrans, sceneCanvas = canvas.Node, sceneCanvasArea = area.Node, fader = fader, cam = cam });

@@ -211,8 +211,19 @@ public sealed partial class BackButtonController : Singleton<BackButtonControlle
     {
         var modal = Host.FindObjectOfType<ModalManager>(includeInactive: true);
         var scene = CurrentScene();
-        if (!is_use_flag || FadeLocked() || modal is { transition: true } || scene == SceneController.eScene.INTRO || FingerDown())
+        if (!is_use_flag || FadeLocked() || scene == SceneController.eScene.INTRO || FingerDown())
         {
+            return;
+        }
+
+        if (modal is { transition: true })
+        {
+            // Blocked buttons block the key too, unless the window on top can be left while it is busy.
+            if (modal is { window: { } busy } && modal.stack.Count > 0 && modal.stack[^1] == busy)
+            {
+                busy.OnBusyBackKey();
+            }
+
             return;
         }
 

@@ -74,6 +74,10 @@ public class SceneController : Component
                 Node.SetParent(root.sceneTrans, keepWorldPosition: false);
             }
             root.sceneController = this;
+            // The bars frame every scene but the arrival of new Grunlets.
+            var framed = scene != eScene.INTRO;
+            root.header?.SendMessage(nameof(FooterController.CheckSceneStart), framed);
+            root.footer?.SendMessage(nameof(FooterController.CheckSceneStart), framed);
         }
     }
 

@@ -10,7 +10,7 @@ namespace Grunlets.Client.Ui;
 
 /// <summary>
 /// The header ("Ui/Header": the player's card and the wallet's balance) and the footer
-/// ("Ui/Footer": a round button per main screen), made once by the global stage and kept over
+/// ("Ui/Footer": the main sections, see <see cref="Footer.FooterTemplate"/>), made once by the global stage and kept over
 /// every scene.
 /// </summary>
 public static class HeaderFooterTemplates
@@ -23,7 +23,7 @@ public static class HeaderFooterTemplates
     public const float HEADER_HEIGHT = 132f;
 
     /// <summary>Height of the footer bar in canvas units.</summary>
-    public const float FOOTER_HEIGHT = 156f;
+    public const float FOOTER_HEIGHT = Footer.FooterTemplate.HEIGHT;
 
     /// <summary>
     /// The band of the header's player card that holds the name and the id line, in screen
@@ -32,13 +32,11 @@ public static class HeaderFooterTemplates
     public static System.Drawing.RectangleF PlayerCardBand(float scale) =>
         System.Drawing.RectangleF.FromLTRB(124f * scale, 26f * scale, 424f * scale, 118f * scale);
 
-    private static readonly ColorRgba[] IconColors = [UiKit.Pink, UiKit.Honey, UiKit.DeepPink, UiKit.Leaf, UiKit.Sky];
-
     public static void Register(BuiltInResources resources)
     {
         ArgumentNullException.ThrowIfNull(resources);
         resources.RegisterTemplate("Ui/Header", (host, _) => BuildHeader(host));
-        resources.RegisterTemplate("Ui/Footer", (host, _) => BuildFooter(host));
+        resources.RegisterTemplate("Ui/Footer", (host, _) => Footer.FooterTemplate.Build(host));
     }
 
     private static Node BuildHeader(GameHost host)
@@ -80,42 +78,5 @@ public static class HeaderFooterTemplates
         var amount = UiKit.Element(balance.Node, "Amount", Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(26f, 0f), new Vector2(-70f, 0f));
         amount.Node.AddComponent(new Text { Content = "0.000 " + BALANCE_UNIT, FontSize = 28f, Face = TextFace.Bold, Color = UiKit.Ink, Alignment = TextAlignment.Center });
         return root.Node;
-    }
-
-    private static Node BuildFooter(GameHost host)
-    {
-        var root = SceneTemplates.UiRoot(host, "Footer");
-        root.AnchorMin = new Vector2(0f, 1f);
-        root.Pivot = new Vector2(0.5f, 1f);
-        root.SizeDelta = new Vector2(0f, FOOTER_HEIGHT);
-        var footer = root.Node.AddComponent<FooterController>();
-
-        var bar = UiKit.Element(root.Node, "Bar", Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(0f, -6f), new Vector2(-28f, -24f));
-        UiKit.Rounded(bar, UiKit.Cream.WithAlpha(0.96f), 44, shadow: true);
-        var count = FooterController.Buttons.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var (key, action) = FooterController.Buttons[i];
-            var x = (i + 0.5f) / count;
-            var button = UiKit.Element(bar.Node, key, new Vector2(x, 0f), new Vector2(x, 1f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(138f, 0f));
-            button.Node.AddComponent(new Image { Color = ColorRgba.White.WithAlpha(0f) });
-            button.Node.AddComponent(new FooterButton { footer = footer, action = action });
-            var icon = UiKit.Element(button.Node, "Icon", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 12f), new Vector2(64f, 64f));
-            UiKit.Rounded(icon, i == 0 ? IconColors[i] : IconColors[i].WithAlpha(0.85f), 32);
-            FooterIcons.Draw(icon.Node, i, IconColors[i]);
-            var label = UiKit.Element(button.Node, "Label", new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(0f, 36f));
-            UiKit.Label(label, key, 22f, bold: i == 0, UiKit.Ink);
-        }
-        return root.Node;
-    }
-
-    /// <summary>A tap on one of the footer's buttons.</summary>
-    private sealed class FooterButton : Component, IPointerClickHandler
-    {
-        public FooterController? footer { get; init; }
-
-        public BUTTON_ACTION action { get; init; }
-
-        public void OnPointerClick(PointerEventData eventData) => footer?.Press(action);
     }
 }

@@ -26,6 +26,7 @@ public sealed partial class ModalManager : Singleton<ModalManager>
     private readonly List<Node> _destroyList = [];
     private readonly HashSet<string> _missing = new(StringComparer.Ordinal);
     private readonly List<(CanvasGroup Group, float Alpha)> _hiddenForCapture = [];
+    private readonly List<Canvas> _captured = [];
 
     public int BLUR_HEIGHT { get; private set; } = 178;
 
@@ -80,8 +81,17 @@ public sealed partial class ModalManager : Singleton<ModalManager>
 
     public bool noBlur { get; private set; }
 
-    /// <summary>Rendered into the blurred picture; the whole screen (every camera and canvas) is drawn when empty.</summary>
+    /// <summary>
+    /// The cameras rendered into the blurred picture, in order, before <see cref="canvases"/>. When
+    /// neither list holds anything, the picture is of the whole screen.
+    /// </summary>
     public List<Camera> cameras { get; } = [];
+
+    /// <summary>
+    /// The screen canvases drawn into the blurred picture, in order, over the cameras' world. The
+    /// windows' own canvas always comes last, so a window opened over another shows it.
+    /// </summary>
+    public List<Canvas> canvases { get; } = [];
 
     public bool askCleaning { get; private set; }
 
@@ -112,7 +122,11 @@ public sealed partial class ModalManager : Singleton<ModalManager>
     public string GetText(string key) => UiText.Get(Host, key);
 
     /// <summary>The fallback table's text of <paramref name="key"/>, empty when there is none.</summary>
-    public string FallbackText(string key) => textDatas?.records.Find(r => r.key == key)?.text is { } t ? Manager.ReplaceText(t) : "";
+    public string FallbackText(string key) => FallbackRecord(key)?.text ?? "";
+
+    /// <summary>The fallback table's entry of <paramref name="key"/> (a copy, colour markers replaced); null when there is none.</summary>
+    public TextData.Record? FallbackRecord(string key) =>
+        textDatas?.records.Find(r => r.key == key) is { } r ? new TextData.Record { key = r.key, font_type = r.font_type, text = Manager.ReplaceText(r.text) } : null;
 
     public PixelImage? GetBlurredTexture() => blurTex;
 
@@ -453,7 +467,7 @@ public sealed partial class ModalManager : Singleton<ModalManager>
 
         try
         {
-            Host.RenderScreenInto(blur!);
+            Capture();
         }
         finally
         {
@@ -467,6 +481,25 @@ public sealed partial class ModalManager : Singleton<ModalManager>
         linearBlur.Blur(blurTex!, 2, 2);
         Dim(blurTex!, PopupStyle.Dim);
         blurCount++;
+    }
+
+    // Exactly the listed cameras and canvases, then the windows beneath the new one.
+    private void Capture()
+    {
+        if (cameras.Count == 0 && canvases.Count == 0)
+        {
+            Host.RenderScreenInto(blur!);
+            return;
+        }
+
+        _captured.Clear();
+        _captured.AddRange(canvases);
+        if (root?.GetComponentInParent<Canvas>() is { } windows && !_captured.Contains(windows))
+        {
+            _captured.Add(windows);
+        }
+
+        Host.RenderInto(blur!, cameras, _captured);
     }
 
     /// <summary>

@@ -143,6 +143,13 @@ public class ModalWindow : Component
     /// </summary>
     public virtual bool OnBackKey() => false;
 
+    /// <summary>
+    /// The back key was pressed while this window is on top and the buttons are blocked (an
+    /// animation or a load runs). A window that can still be left safely does so and returns true;
+    /// by default the press is ignored.
+    /// </summary>
+    public virtual bool OnBusyBackKey() => false;
+
     /// <summary>Shows the text-table entry of <paramref name="key"/> in the element.</summary>
     public void SetText(string key, Text element)
     {

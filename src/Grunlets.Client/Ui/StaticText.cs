@@ -33,8 +33,7 @@ public sealed class StaticText : Component
     public float designSize { get; private set; }
 
     /// <summary>The size a table entry's rule gives an element designed at <paramref name="size"/>.</summary>
-    public static float SizeFor(int fontType, float size) =>
-        fontType == 0 ? size : Math.Abs(fontType) < 10 ? size + fontType : fontType;
+    public static float SizeFor(int fontType, float size) => TextLook.SizeFor(fontType, size);
 
     public void SetTextKey(string str, bool isAttribute)
     {
@@ -54,7 +53,7 @@ public sealed class StaticText : Component
         {
             return;
         }
-        ChooseFont(label, bold);
+        TextLook.ChooseFont(label, bold);
         if (str.Length == 0)
         {
             return;
@@ -66,7 +65,7 @@ public sealed class StaticText : Component
         {
             Show(record.text);
         }
-        label.FontSize = SizeFor(record.font_type, designSize);
+        label.FontSize = TextLook.SizeFor(record.font_type, designSize);
     }
 
     public void SetText(string str)
@@ -85,7 +84,7 @@ public sealed class StaticText : Component
             key = str;
         }
         cachedLanguage = Config.language;
-        ChooseFont(label, bold);
+        TextLook.ChooseFont(label, bold);
         Show(str);
     }
 
@@ -97,31 +96,8 @@ public sealed class StaticText : Component
         }
     }
 
-    /// <summary>
-    /// The face for the current language: the Chinese face for Chinese; otherwise the separate bold
-    /// face for an element designed bold (instead of a synthetic bold) and the regular one for the rest.
-    /// </summary>
-    public static void ChooseFont(Text text, bool designedBold)
-    {
-        ArgumentNullException.ThrowIfNull(text);
-        if (Config.CHINESE)
-        {
-            text.Face = TextFace.Dummy;
-            text.Language = TextLanguage.Chinese;
-            return;
-        }
-
-        text.Language = Config.ALPHABET ? TextLanguage.English : TextLanguage.Japanese;
-        if (text.Style == FontStyle.Bold)
-        {
-            text.Face = TextFace.Bold;
-            text.Style = FontStyle.Regular;
-        }
-        else if (text.Face == TextFace.Dummy)
-        {
-            text.Face = designedBold ? TextFace.Bold : TextFace.Regular;
-        }
-    }
+    /// <summary>The face for the current language (see <see cref="TextLook.ChooseFont"/>).</summary>
+    public static void ChooseFont(Text text, bool designedBold) => TextLook.ChooseFont(text, designedBold);
 
     protected override void Start()
     {
@@ -160,7 +136,7 @@ public sealed class StaticText : Component
         label = GetComponent<Text>();
         if (label != null)
         {
-            bold = label.Face == TextFace.Bold || label.Style == FontStyle.Bold;
+            bold = TextLook.DesignedBold(label);
             designSize = label.FontSize;
         }
     }

@@ -1,4 +1,5 @@
 using Grunlets.Client.Core;
+using Grunlets.Common.Content;
 using Grunlets.Engine.Hosting;
 using Grunlets.Engine.Rendering;
 
@@ -8,18 +9,26 @@ namespace Grunlets.Client.Ui;
 public static class UiText
 {
     /// <summary>The current language's text of <paramref name="key"/>, colour markers replaced; empty when there is none.</summary>
-    public static string Get(GameHost host, string key)
+    public static string Get(GameHost host, string key) => Record(host, key).text;
+
+    /// <summary>The current language's entry of <paramref name="key"/>, colour markers replaced; an empty entry when there is none.</summary>
+    public static TextData.Record Record(GameHost host, string key)
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(key);
         if (key.Length == 0)
         {
-            return "";
+            return new TextData.Record();
         }
 
         // The managers of this host: tests run several hosts side by side.
-        var text = host.FindObjectOfType<Manager>(includeInactive: true)?.GetText(key).text ?? "";
-        return text.Length > 0 ? text : host.FindObjectOfType<ModalManager>(includeInactive: true)?.FallbackText(key) ?? "";
+        var record = host.FindObjectOfType<Manager>(includeInactive: true)?.GetText(key);
+        if (record is { text.Length: > 0 })
+        {
+            return record;
+        }
+
+        return host.FindObjectOfType<ModalManager>(includeInactive: true)?.FallbackRecord(key) ?? record ?? new TextData.Record();
     }
 
     /// <summary>The text of a key with "|" as line breaks, or the argument itself when no table has it (callers may pass ready text).</summary>

@@ -239,6 +239,25 @@ public sealed class WebViewWindow : ModalWindow
         return false;
     }
 
+    /// <summary>
+    /// While a page loads the buttons are blocked, but the back key works as the close button does:
+    /// back a page when there is one, otherwise close (for the terms, refuse).
+    /// </summary>
+    public override bool OnBusyBackKey()
+    {
+        if (!loading || _closing || manager?.window != this)
+        {
+            return false;
+        }
+
+        if (!OnBackKey())
+        {
+            OnPageMessage(CLOSE);
+        }
+
+        return true;
+    }
+
     /// <summary>The page asked to close: close the popup and run the follow-up action afterwards.</summary>
     public void OnCloseWebView(string msg)
     {

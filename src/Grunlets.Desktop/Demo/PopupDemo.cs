@@ -41,6 +41,18 @@ public static class PopupDemo
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(options);
+        var root = Root(host, options);
+        root.AddComponent<TutorialManager>();
+        root.AddComponent<Opener>();
+        return root.GetComponent<ModalManager>()!;
+    }
+
+    /// <summary>
+    /// The sample market screen and a root with the modal manager and the back button, in the
+    /// language GRUNLETS_LANG asks for (jp, en or cn; English otherwise).
+    /// </summary>
+    internal static Node Root(GameHost host, DesktopOptions options)
+    {
         Config.Setup(GameStart.Settings(host.Services.DataFolder.Path, options, new Dictionary<string, string>(), _ => null), host.Services.Store, host.Services.Device, host.Log);
         var asked = Environment.GetEnvironmentVariable("GRUNLETS_LANG");
         var lang = asked is "jp" or "cn" ? asked : "en";
@@ -48,17 +60,16 @@ public static class PopupDemo
         Config.ALPHABET = lang == "en";
         Config.CHINESE = lang == "cn";
 
-        BuildScreen(host);
+        var screen = BuildScreen(host);
         var root = host.CreateNode("Root");
         var modal = root.AddComponent<ModalManager>();
+        modal.canvases.Add(screen);
         modal.textDatas = BuiltInTexts.Get(ContentNames.TEXT_DATA_PREFIX + lang);
         root.AddComponent<BackButtonController>();
-        root.AddComponent<TutorialManager>();
-        root.AddComponent<Opener>();
-        return modal;
+        return root;
     }
 
-    private static void BuildScreen(GameHost host)
+    private static Canvas BuildScreen(GameHost host)
     {
         var round = UiShapes.RoundedRect(host.Graphics, 24);
         var canvas = host.UI.CreateCanvas("Market", sortOrder: 0, match: 0.5f);
@@ -77,6 +88,8 @@ public static class PopupDemo
             Label(card, "Name", "Grunlet #" + (101 + i).ToString(CultureInfo.InvariantCulture), new Vector2(0, 215), new Vector2(325, 44), 32, true, Ink);
             Label(card, "Price", (0.012m + (i * 0.005m)).ToString("0.000", CultureInfo.InvariantCulture) + " ETH  Gen " + (i % 3).ToString(CultureInfo.InvariantCulture), new Vector2(0, 265), new Vector2(325, 40), 26, false, Ink);
         }
+
+        return canvas;
     }
 
     private static Node Box(Node parent, string name, Vector2 at, Vector2 size, ColorRgba color, (TextureHandle Texture, Borders Border) shape, float borderScale)

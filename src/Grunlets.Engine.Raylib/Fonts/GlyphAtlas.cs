@@ -15,6 +15,9 @@ public sealed class GlyphAtlas : IDisposable
     private const int Padding = 2;
     private const int SkylinePacker = 1;
 
+    /// <summary>The side of the opaque square raylib puts in an atlas's bottom-right corner.</summary>
+    private const int CornerSize = 3;
+
     private readonly FontFace _face;
     private readonly Dictionary<int, Glyph> _glyphs = [];
     private readonly List<GlyphPage> _pages = [];
@@ -83,6 +86,7 @@ public sealed class GlyphAtlas : IDisposable
                 continue;
             }
 
+            ClearCorner(image, raster, recs);
             var page = new GlyphPage(image);
             _pages.Add(page);
             for (var i = 0; i < raster.Count; i++)
@@ -96,6 +100,43 @@ public sealed class GlyphAtlas : IDisposable
             return;
         }
         throw new FontLoadException($"glyphs of {_face.Name} at {PixelHeight}px do not fit an atlas");
+    }
+
+    /// <summary>
+    /// raylib leaves a small opaque square in the atlas's bottom-right corner for drawing shapes from
+    /// the font texture. Filtered, it shows as a stray dot beside whichever glyph is packed next to it,
+    /// and it may cover that glyph's last texels: the corner is made transparent again and any glyph
+    /// texels under it are put back from the glyph's own bitmap.
+    /// </summary>
+    private static unsafe void ClearCorner(Raylib_cs.Image image, RasterGlyphs raster, Raylib_cs.Rectangle* recs)
+    {
+        if (image.Format != PixelFormat.UncompressedGrayAlpha)
+            throw new FontLoadException($"raylib built a glyph atlas of format {image.Format}, not grey and alpha");
+        var pixels = (byte*)image.Data;
+        var corner = new System.Drawing.Rectangle(image.Width - CornerSize, image.Height - CornerSize, CornerSize, CornerSize);
+        for (var y = corner.Top; y < corner.Bottom; y++)
+        {
+            for (var x = corner.Left; x < corner.Right; x++)
+                pixels[(((y * image.Width) + x) * 2) + 1] = 0;
+        }
+
+        for (var i = 0; i < raster.Count; i++)
+        {
+            var bitmap = raster[i].Image;
+            var rec = recs[i];
+            var placed = new System.Drawing.Rectangle((int)rec.X, (int)rec.Y, bitmap.Width, bitmap.Height);
+            var under = System.Drawing.Rectangle.Intersect(placed, corner);
+            if (under.IsEmpty || bitmap.Data == null)
+                continue;
+            if (bitmap.Format != PixelFormat.UncompressedGrayscale)
+                throw new FontLoadException($"raylib rendered a glyph of format {bitmap.Format}, not grey");
+            var source = (byte*)bitmap.Data;
+            for (var y = under.Top; y < under.Bottom; y++)
+            {
+                for (var x = under.Left; x < under.Right; x++)
+                    pixels[(((y * image.Width) + x) * 2) + 1] = source[((y - placed.Y) * bitmap.Width) + (x - placed.X)];
+            }
+        }
     }
 
     private static int AtlasRowHint(RasterGlyphs raster)

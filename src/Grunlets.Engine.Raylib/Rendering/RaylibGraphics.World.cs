@@ -281,7 +281,12 @@ public sealed partial class RaylibGraphics
             _frameClearPending = false;
         else
             ClearFrame();
-        _pass = new PassTarget(_targetBound ? target.Id : 0, targetWidth, targetHeight, whole && view.Clear == CameraClear.Color);
+        // Without a target of its own the pass draws into whatever is bound: the window, or the 2D
+        // target a capture of the screen has bound. A still picture is put back into that one.
+        var framebuffer = _targetBound ? target.Id
+            : _boundTargets.Count > 0 && _targets.TryGetValue(_boundTargets.Peek().Id, out var outer) ? outer.Id
+            : 0u;
+        _pass = new PassTarget(framebuffer, targetWidth, targetHeight, whole && view.Clear == CameraClear.Color);
         // Cleared before the first draw: a still layer put back covers it all, and then no clear is needed.
         _pendingClear = view.Clear == CameraClear.Nothing ? null : new PendingClear(view.Clear, whole, x, _targetBound ? targetHeight - y - h : y, w, h);
 

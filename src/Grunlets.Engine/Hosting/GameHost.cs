@@ -200,14 +200,29 @@ public class GameHost : IDisposable
     /// scales it into <paramref name="target"/>: the picture behind a popup, a thumbnail to share.
     /// Read it back with <see cref="RenderTarget.ReadPixels(IGraphics, PixelImage)"/>.
     /// </summary>
-    public void RenderScreenInto(RenderTarget target)
+    public void RenderScreenInto(RenderTarget target) => Capture(target, null, null);
+
+    /// <summary>
+    /// Draws the world through <paramref name="cameras"/>, in their order, then the screen canvases
+    /// <paramref name="canvases"/>, in theirs, laid out as on the screen, and scales the picture into
+    /// <paramref name="target"/>: a picture of chosen parts of the screen (nothing else shows in it).
+    /// Cameras and canvases that are off are passed over; a camera with a target of its own draws here.
+    /// </summary>
+    public void RenderInto(RenderTarget target, IReadOnlyList<Camera> cameras, IReadOnlyList<UI.Canvas> canvases)
+    {
+        ArgumentNullException.ThrowIfNull(cameras);
+        ArgumentNullException.ThrowIfNull(canvases);
+        Capture(target, cameras, canvases);
+    }
+
+    private void Capture(RenderTarget target, IReadOnlyList<Camera>? cameras, IReadOnlyList<UI.Canvas>? canvases)
     {
         ArgumentNullException.ThrowIfNull(target);
         var graphics = Graphics;
         if (target.Width == graphics.Width && target.Height == graphics.Height)
         {
             // The screen's own size: drawn straight in, so nothing is blended a second time.
-            DrawScreen(graphics, target);
+            DrawScreen(graphics, target, cameras, canvases);
             return;
         }
 
@@ -217,19 +232,31 @@ public class GameHost : IDisposable
             _screenCapture = new RenderTarget(graphics.Width, graphics.Height);
         }
 
-        DrawScreen(graphics, _screenCapture);
+        DrawScreen(graphics, _screenCapture, cameras, canvases);
         graphics.BeginTarget(target.Acquire(graphics), ColorRgba.Black);
         graphics.DrawImage(_screenCapture.Color, new System.Drawing.RectangleF(0, 0, target.Width, target.Height), new System.Drawing.RectangleF(0, 0, 1, 1), ColorRgba.White);
         graphics.EndTarget();
     }
 
-    private void DrawScreen(IGraphics graphics, RenderTarget into)
+    private void DrawScreen(IGraphics graphics, RenderTarget into, IReadOnlyList<Camera>? cameras, IReadOnlyList<UI.Canvas>? canvases)
     {
         graphics.BeginTarget(into.Acquire(graphics), ColorRgba.Black);
         try
         {
-            Rendering.DrawWorld(graphics, Resources, Log);
-            if (_ui.IsValueCreated)
+            if (cameras == null)
+            {
+                Rendering.DrawWorld(graphics, Resources, Log);
+            }
+            else
+            {
+                Rendering.DrawCameras(graphics, Resources, Log, cameras);
+            }
+
+            if (canvases != null)
+            {
+                UI.DrawCanvases(graphics, canvases);
+            }
+            else if (_ui.IsValueCreated)
             {
                 _ui.Value.DrawScreenCanvases(graphics);
             }

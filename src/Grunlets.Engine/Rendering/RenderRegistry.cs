@@ -52,59 +52,7 @@ public sealed class RenderRegistry
                 continue;
             }
 
-            var view = camera.View;
-            graphics.BeginWorld(view);
-            Sort(camera, keepsStill);
-            if (_still.Count > 0)
-            {
-                DrawStill(camera, view, graphics, resources, log);
-            }
-
-            foreach (var renderer in MeshRenderers)
-            {
-                if (!camera.Sees(renderer.Node))
-                {
-                    continue;
-                }
-
-                try
-                {
-                    renderer.Draw(graphics);
-                }
-                catch (Exception e)
-                {
-                    renderer.ReportDrawFailure(log, e);
-                }
-            }
-
-            foreach (var renderer in _opaque)
-            {
-                Draw(renderer, graphics, resources, log);
-            }
-
-            foreach (var system in ParticleSystems)
-            {
-                if (!camera.Sees(system.Node))
-                {
-                    continue;
-                }
-
-                try
-                {
-                    system.Draw(graphics, resources, camera);
-                }
-                catch (Exception e)
-                {
-                    system.ReportDrawFailure(log, e);
-                }
-            }
-
-            foreach (var (renderer, _) in _blended)
-            {
-                Draw(renderer, graphics, resources, log);
-            }
-
-            graphics.EndWorld();
+            DrawCamera(camera, camera.View, graphics, resources, log, keepsStill);
         }
 
         _opaque.Clear();
@@ -120,6 +68,85 @@ public sealed class RenderRegistry
                 }
             }
         }
+    }
+
+    /// <summary>
+    /// Draws the world through the given cameras, in this order, into whatever is bound now (a
+    /// camera's own target is not used): the picture of a chosen part of the screen. Cameras that are
+    /// off or gone are passed over.
+    /// </summary>
+    internal void DrawCameras(IGraphics graphics, RenderResources resources, ILog log, IReadOnlyList<Camera> cameras)
+    {
+        _frame++;
+        var keepsStill = graphics.KeepsStillLayers;
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            var camera = cameras[i];
+            if (camera.IsActiveAndEnabled && Cameras.Contains(camera))
+            {
+                DrawCamera(camera, camera.View with { RenderTarget = default }, graphics, resources, log, keepsStill);
+            }
+        }
+
+        _opaque.Clear();
+        _still.Clear();
+        _blended.Clear();
+    }
+
+    private void DrawCamera(Camera camera, in WorldView view, IGraphics graphics, RenderResources resources, ILog log, bool keepsStill)
+    {
+        graphics.BeginWorld(view);
+        Sort(camera, keepsStill);
+        if (_still.Count > 0)
+        {
+            DrawStill(camera, view, graphics, resources, log);
+        }
+
+        foreach (var renderer in MeshRenderers)
+        {
+            if (!camera.Sees(renderer.Node))
+            {
+                continue;
+            }
+
+            try
+            {
+                renderer.Draw(graphics);
+            }
+            catch (Exception e)
+            {
+                renderer.ReportDrawFailure(log, e);
+            }
+        }
+
+        foreach (var renderer in _opaque)
+        {
+            Draw(renderer, graphics, resources, log);
+        }
+
+        foreach (var system in ParticleSystems)
+        {
+            if (!camera.Sees(system.Node))
+            {
+                continue;
+            }
+
+            try
+            {
+                system.Draw(graphics, resources, camera);
+            }
+            catch (Exception e)
+            {
+                system.ReportDrawFailure(log, e);
+            }
+        }
+
+        foreach (var (renderer, _) in _blended)
+        {
+            Draw(renderer, graphics, resources, log);
+        }
+
+        graphics.EndWorld();
     }
 
     private void DrawStill(Camera camera, in WorldView view, IGraphics graphics, RenderResources resources, ILog log)

@@ -6,7 +6,8 @@ namespace Grunlets.Engine.UI;
 /// <summary>
 /// Breaks text into lines. "\n" always breaks; when a line grows wider than the maximum it breaks
 /// after its last space, or before the character that overflows when the line has no space
-/// (so spaces are the only break points inside a run of CJK characters that fits a line).
+/// (so spaces are the only break points inside a run of CJK characters that fits a line). A cut
+/// without a space keeps Japanese and Chinese line rules (<see cref="LineBreakRules"/>).
 /// </summary>
 public static class TextLayout
 {
@@ -45,8 +46,20 @@ public static class TextLayout
                 }
                 else
                 {
-                    // No space on the line: cut before this character, but never inside a surrogate pair.
+                    // No space on the line: cut before this character, but never inside a surrogate pair,
+                    // and never so that a line starts with closing punctuation or a small kana, or ends
+                    // with an opening bracket (kinsoku); a line too short to move back is cut where it is.
                     breakAt = char.IsLowSurrogate(c) && i - 1 > lineStart ? i - 1 : i;
+                    var moved = breakAt;
+                    while (moved > lineStart && Forbidden(moved))
+                    {
+                        moved--;
+                    }
+
+                    if (moved > lineStart)
+                    {
+                        breakAt = moved;
+                    }
                 }
 
                 AddLine(lineStart, breakAt);
@@ -76,6 +89,10 @@ public static class TextLayout
             Height = lines.Count * lineHeight,
             LineHeight = lineHeight,
         };
+
+        bool Forbidden(int breakAt) =>
+            LineBreakRules.CannotStartLine(glyphs[breakAt].Char) || LineBreakRules.CannotEndLine(glyphs[breakAt - 1].Char) ||
+            char.IsLowSurrogate(glyphs[breakAt].Char);
 
         float Measure(int from, int to)
         {

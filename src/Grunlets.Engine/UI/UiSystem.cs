@@ -324,6 +324,23 @@ public sealed class UiSystem
         }
     }
 
+    /// <summary>
+    /// Draws the given screen canvases, in this order, into whatever is bound now. Canvases that are
+    /// off, gone or drawn into a target of their own are passed over.
+    /// </summary>
+    internal void DrawCanvases(IGraphics graphics, IReadOnlyList<Canvas> canvases)
+    {
+        UpdateLayout();
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            if (canvas.IsActiveAndEnabled && _canvases.Contains(canvas))
+            {
+                DrawCanvas(canvas, graphics, offscreen: false, onscreen: true);
+            }
+        }
+    }
+
     private void DrawCanvas(Canvas canvas, IGraphics graphics, bool offscreen, bool onscreen)
     {
         var target = canvas.TargetTexture;

@@ -1,5 +1,7 @@
 using Grunlets.Client.Scenes;
 using Grunlets.Client.Ui;
+using Grunlets.Engine.Rendering;
+using Grunlets.Engine.UI;
 
 namespace Grunlets.Client.Tests.Ui;
 
@@ -223,5 +225,50 @@ public sealed class ModalManagerTests
         popup.Press(popup.rightButton);
         r.Host.RunFrame();
         Assert.Null(r.Host.UI.CoverSortOrder);
+    }
+
+    [Fact]
+    public void The_blurred_picture_shows_only_the_listed_cameras_and_canvases_in_their_order_and_the_windows_beneath()
+    {
+        using var r = new PopupRig();
+        ColorRgba world = new(0.2f, 0.6f, 0.3f), leftOutWorld = new(0.9f, 0.1f, 0.1f), ui = new(0.1f, 0.2f, 0.9f), overlay = new(0.9f, 0.9f, 0.1f), leftOutUi = new(0.5f, 0.1f, 0.5f);
+        var scene = r.Host.CreateNode("Scene camera").AddComponent(new Camera { Background = world });
+        r.Host.CreateNode("Other camera").AddComponent(new Camera { Background = leftOutWorld, Depth = -1 });
+        var sceneUi = Canvas(r, "Scene UI", 0, ui);
+        var top = Canvas(r, "Over it", 5, overlay);
+        Canvas(r, "Left out", 10, leftOutUi);
+        r.Modal.cameras.Add(scene);
+        // Listed against their sort order: the list decides.
+        r.Modal.canvases.AddRange([top, sceneUi]);
+        r.Host.HeadlessGraphics.Record = true;
+        r.Host.RunFrame();
+
+        var picture = Captured(r, () => r.Modal.GenericPopupOneButton("Below", "Message", "Popup_Key_CLOSE", BUTTON_ACTION.NONE, null, false, true, false, true));
+        Assert.Equal([world], picture.Where(c => c.Kind == DrawKind.BeginWorld).Select(c => c.Color));
+        Assert.Equal([overlay, ui], picture.Where(c => c.Kind == DrawKind.Rect).Select(c => c.Color));
+        r.Settle();
+
+        // A window opened over another shows it in its picture; the new one is not in its own.
+        picture = Captured(r, () => r.Modal.GenericPopupOneButton("Above", "Message", "Popup_Key_CLOSE", BUTTON_ACTION.NONE, null, false, true, false, true));
+        var texts = picture.Where(c => c.Kind == DrawKind.Text).Select(c => c.Text).ToList();
+        Assert.Contains("Below", texts);
+        Assert.DoesNotContain("Above", texts);
+    }
+
+    private static Canvas Canvas(PopupRig r, string name, int sortOrder, ColorRgba color)
+    {
+        var canvas = r.Host.UI.CreateCanvas(name, sortOrder);
+        var fill = UiSystem.CreateElement("Fill", canvas.Node);
+        fill.Stretch();
+        fill.Node.AddComponent(new Image { Color = color });
+        return canvas;
+    }
+
+    // What was drawn while the action ran, between two frames.
+    private static List<DrawCall> Captured(PopupRig r, Action action)
+    {
+        var from = r.Host.HeadlessGraphics.Calls.Count;
+        action();
+        return r.Host.HeadlessGraphics.Calls.Skip(from).ToList();
     }
 }

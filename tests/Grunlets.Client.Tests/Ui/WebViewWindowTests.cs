@@ -38,6 +38,7 @@ public sealed class WebViewWindowTests : IDisposable
 
     public void Dispose()
     {
+        _slow.TrySetResult();
         _host.Dispose();
         _services.Dispose();
         _server.Dispose();
@@ -49,6 +50,9 @@ public sealed class WebViewWindowTests : IDisposable
     private static readonly byte[] Picture = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, 0x49, 0x48, 0x44, 0x52, 0, 0, 0, 40, 0, 0, 0, 30, 8, 2, 0, 0, 0];
 
     private readonly List<string> _asked = [];
+
+    // The "slow" page is answered only once this is set (or the test ends).
+    private readonly TaskCompletionSource _slow = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     private async Task Answer(HttpListenerContext context)
     {
@@ -65,6 +69,11 @@ public sealed class WebViewWindowTests : IDisposable
         }
 
         var page = context.Request.QueryString["p"];
+        if (page == "slow")
+        {
+            await _slow.Task;
+        }
+
         var body = page switch
         {
             "help" => "<h1>Help</h1><ul><li><a href=\"#care\">Care</a></li></ul>" + Filler + "<h2 id=\"care\">Care</h2><p>Feed it.</p>"
@@ -187,6 +196,29 @@ public sealed class WebViewWindowTests : IDisposable
         RunUntil(() => !_modal.stack.Contains(terms));
         var refused = Assert.IsType<GenericPopup>(Assert.Single(_modal.stack));
         Assert.Equal(BUTTON_ACTION.CLOSE_APPLICATION, refused.rightButton.actionOnHide);
+    }
+
+    [Fact]
+    public void While_a_page_loads_the_back_key_goes_back_a_page_or_closes_the_viewer()
+    {
+        var help = Open("doc?p=help");
+        var start = help.current;
+        help.OnPageMessage("doc?p=slow");
+        _host.RunFrames(3);
+        Assert.True(help.loading);
+        _host.HeadlessInput.PressBack();
+        _host.RunFrame();
+        RunUntil(() => !help.loading);
+        Assert.Equal(start, help.current);
+
+        WebViewWindow.Init(Config.ServerHost + "doc?p=slow", true, BUTTON_ACTION.NONE, "");
+        var slow = (WebViewWindow)_modal.Show(WebViewWindow.TEMPLATE, null, true, false, true, true);
+        _host.RunFrames(30);
+        Assert.True(slow.loading && _modal.transition);
+        _host.HeadlessInput.PressBack();
+        _host.RunFrame();
+        RunUntil(() => !_modal.stack.Contains(slow));
+        Assert.Contains(help, _modal.stack);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Grunlets.Engine.Raylib.Rendering;
+using Grunlets.Engine.Rendering;
 using Grunlets.Engine.Raylib.Tests.Rendering;
 using Grunlets.Tests.Shared;
 
@@ -53,5 +54,45 @@ public sealed class StillSceneryTests
         Assert.Equal(3, counts);
         Assert.True(moved.CountDiffering(kept) < moved.Width * moved.Height / 100, "the kept picture is not the view it was made of");
         Assert.True(kept.Count(0, kept.Height - 150, kept.Width, kept.Height, c => c.G > c.R + 30 && c.G > c.B + 30) > 30000, "no meadow in the kept picture");
+    }
+
+    [Fact]
+    public void A_picture_of_the_screen_taken_while_the_landscape_rests_shows_the_landscape()
+    {
+        var graphics = _window.Window.Graphics;
+        var picture = _window.Run(() =>
+        {
+            using var run = new StageRun(_window.Window);
+            run.Stage.Landscape();
+            run.Frames(6);
+            // The picture behind a popup: the camera's world drawn into a bound target, its resting
+            // scenery kept and put back there (not into the window) from the second picture on.
+            var target = new RenderTarget(100, 178);
+            for (var i = 0; i < 3; i++)
+            {
+                run.Host.RenderInto(target, [run.Stage.Camera], []);
+            }
+
+            var pixels = new PixelImage(100, 178);
+            Assert.True(target.ReadPixels(graphics, pixels));
+            target.Release();
+            return pixels;
+        });
+
+        Assert.Null(graphics.StillLayerProblem);
+        var meadow = 0;
+        var black = 0;
+        for (var y = 0; y < picture.Height; y++)
+        {
+            for (var x = 0; x < picture.Width; x++)
+            {
+                var c = picture.GetPixel(x, y);
+                meadow += c.G > c.R + 0.1f && c.G > c.B + 0.1f ? 1 : 0;
+                black += c.R + c.G + c.B < 0.1f ? 1 : 0;
+            }
+        }
+
+        Assert.True(meadow > picture.Width * picture.Height / 5, $"only {meadow} meadow pixels");
+        Assert.Equal(0, black);
     }
 }

@@ -104,6 +104,31 @@ public class FontLibraryTests
         }
     }
 
+    // Filtered sampling reads a texel beyond a glyph's edge, so anything inked between glyphs shows
+    // as a faint dot beside one of them. In the first line the "v" is packed into the page's last
+    // corner.
+    [Theory]
+    [InlineData("of of vivid every velvet", 24f)]
+    [InlineData("We keep improving it, and features may change.", 22f)]
+    [InlineData("ようこそ、グランレットの世界へ", 30f)]
+    public void A_page_holds_ink_only_inside_its_glyphs(string line, float size)
+    {
+        using var fonts = TestFonts.NewLibrary();
+
+        fonts.Prepare(line, FontStyle.Regular, size);
+
+        var atlas = Assert.Single(fonts.Atlases);
+        var page = Assert.Single(atlas.Pages);
+        long inGlyphs = 0;
+        foreach (var c in line.EnumerateRunes().Select(r => r.Value).Distinct())
+        {
+            Assert.True(atlas.TryGet(c, out var glyph));
+            inGlyphs += page.Coverage(glyph.Source);
+        }
+
+        Assert.Equal(inGlyphs, page.Coverage(new RectangleF(0, 0, page.Width, page.Height)));
+    }
+
     [Fact]
     public void Measurement_adds_advances_and_scales_with_size()
     {

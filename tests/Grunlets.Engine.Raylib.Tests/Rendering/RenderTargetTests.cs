@@ -132,11 +132,7 @@ public sealed class RenderTargetTests
             var target = new RenderTarget(40, 40);
             offscreen.TargetTexture = target;
             offscreen.Node.GetComponent<CanvasScaler>()!.ReferenceResolution = new Vector2(40, 40);
-            var band = UiSystem.CreateElement("Band", offscreen.Node);
-            band.AnchorMin = Vector2.Zero;
-            band.AnchorMax = new Vector2(1, 0.25f);
-            band.SizeDelta = Vector2.Zero;
-            band.Node.AddComponent(new Image { Color = Red });
+            RedBand(offscreen);
 
             var screen = host.UI.CreateCanvas("Screen", sortOrder: 1);
             screen.Node.GetComponent<CanvasScaler>()!.ReferenceResolution = new Vector2(Graphics.Width, Graphics.Height);
@@ -168,6 +164,64 @@ public sealed class RenderTargetTests
         Assert.True(IsRed(ToColor(small.GetPixel(2, 0))), $"{small.GetPixel(2, 0)}");
         Assert.False(IsRed(ToColor(small.GetPixel(2, 5))));
         Assert.False(IsRed(ToColor(small.GetPixel(15, 12))));
+    }
+
+    [Fact]
+    public void A_picture_of_chosen_cameras_and_canvases_shows_nothing_else()
+    {
+        var green = new ColorRgba(0f, 0.8f, 0f);
+        var pixels = _window.Run(() =>
+        {
+            using var services = EngineServices.CreateHeadless();
+            using var host = new GameHost(services, Graphics, new Grunlets.Engine.Input.HeadlessInput(), new ManualClock());
+            // On the screen the second camera covers the first one.
+            var chosen = host.CreateNode("Chosen").AddComponent(new Camera { Background = green });
+            host.CreateNode("Left out").AddComponent(new Camera { Background = Blue, Depth = 1 });
+            var ui = host.UI.CreateCanvas("Chosen UI", sortOrder: 0);
+            ui.Node.GetComponent<CanvasScaler>()!.ReferenceResolution = new Vector2(Graphics.Width, Graphics.Height);
+            RedBand(ui);
+            var cover = host.UI.CreateCanvas("Left out UI", sortOrder: 1);
+            var all = UiSystem.CreateElement("Cover", cover.Node);
+            all.Stretch();
+            all.Node.AddComponent(new Image { Color = Blue });
+            host.Step();
+
+            var picture = new RenderTarget(100, 80);
+            host.RenderInto(picture, [chosen], [ui]);
+            var read = new PixelImage(100, 80);
+            Assert.True(picture.ReadPixels(Graphics, read));
+            picture.Release();
+            return read;
+        });
+
+        Assert.Equal(0, Count(pixels, c => c.B > 0.5f));
+        Assert.True(IsRed(ToColor(pixels.GetPixel(50, 5))), $"{pixels.GetPixel(50, 5)}");
+        var world = pixels.GetPixel(50, 60);
+        Assert.True(world.G > 0.7f && world.R < 0.1f, $"{world}");
+    }
+
+    // A red band over the top quarter of the canvas.
+    private static void RedBand(Canvas canvas)
+    {
+        var band = UiSystem.CreateElement("Band", canvas.Node);
+        band.AnchorMin = Vector2.Zero;
+        band.AnchorMax = new Vector2(1, 0.25f);
+        band.SizeDelta = Vector2.Zero;
+        band.Node.AddComponent(new Image { Color = Red });
+    }
+
+    private static int Count(PixelImage image, Func<ColorRgba, bool> match)
+    {
+        var n = 0;
+        for (var y = 0; y < image.Height; y++)
+        {
+            for (var x = 0; x < image.Width; x++)
+            {
+                n += match(image.GetPixel(x, y)) ? 1 : 0;
+            }
+        }
+
+        return n;
     }
 
     private static Raylib_cs.Color ToColor(ColorRgba c) => RaylibGraphics.ToColor(c);

@@ -45,6 +45,10 @@ public sealed class TextTests : UiFixture
     [InlineData("<color=#ff0000>aaaa</color> bbbb", 50f, new[] { 0, 28 })]
     [InlineData("あいう えお かき", 70f, new[] { 0, 4, 7 })]
     [InlineData("", 50f, new[] { 0 })]
+    [InlineData("あいう。えお", 60f, new[] { 0, 2, 5 })]
+    [InlineData("あいうっえ", 60f, new[] { 0, 2 })]
+    [InlineData("あい「う」", 60f, new[] { 0, 2 })]
+    [InlineData("ーーーーー", 60f, new[] { 0, 3 })]
     public void Line_starts_are_source_indices_of_each_lines_first_character(string text, float width, int[] starts)
     {
         var layout = TextLayout.Layout(text, new TextSettings(FontStyle.Regular, 20f, width, true, 1f, Base), Host.HeadlessGraphics);

@@ -12,7 +12,7 @@ namespace Grunlets.Client.Ui.Widgets;
 /// on a target, with an optional long press. Presses are ignored while the modal manager's
 /// transition runs; a release that ends a drag is not a press.
 /// </summary>
-public sealed class GenericButton : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
+public partial class GenericButton : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
 {
     private const float PRESSED_SCALE = 0.93f;
     private Image? _image;
@@ -67,58 +67,11 @@ public sealed class GenericButton : Component, IPointerDownHandler, IPointerUpHa
 
     public bool dragging { get; private set; }
 
-    public string cachedLanguage { get; private set; } = "";
-
-    public bool bold { get; set; }
-
     /// <summary>True while the button is shown.</summary>
     public bool shown => Node.ActiveSelf;
 
     /// <summary>Raised when a release is taken as a press, before its action runs.</summary>
     public event Action<GenericButton>? Pressed;
-
-    public void SetText(string key)
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        if (labelText.Length == 0)
-        {
-            labelText = key;
-        }
-
-        cachedLanguage = Config.language;
-        if (label == null)
-        {
-            return;
-        }
-
-        label.Language = UiText.Language;
-        var text = UiText.Show(Host, key);
-        if (text.Length > 0)
-        {
-            label.Content = text;
-        }
-    }
-
-    public void ChangeButtonText(string _key)
-    {
-        labelText = _key ?? "";
-        if (labelText.Length > 0)
-        {
-            SetText(labelText);
-        }
-        else if (label != null)
-        {
-            label.Content = "";
-        }
-    }
-
-    public void ReloadText()
-    {
-        if (labelText.Length > 0 && label != null)
-        {
-            SetText(labelText);
-        }
-    }
 
     public void SetAvailable(bool on)
     {
@@ -149,14 +102,14 @@ public sealed class GenericButton : Component, IPointerDownHandler, IPointerUpHa
     /// <summary>A whole tap, as a pointer down and up over the button.</summary>
     public void Press()
     {
-        OnPress(true);
+        PressDown();
         OnPress(false);
     }
 
     public void OnPointerDown(PointerEventData eventData)
     {
         _held = true;
-        OnPress(true);
+        PressDown();
         ShowPressed(true);
     }
 
@@ -243,15 +196,6 @@ public sealed class GenericButton : Component, IPointerDownHandler, IPointerUpHa
         }
 
         ShowAvailability();
-    }
-
-    protected override void OnEnable()
-    {
-        base.OnEnable();
-        if (cachedLanguage.Length > 0 && cachedLanguage != Config.language)
-        {
-            ReloadText();
-        }
     }
 
     protected override void Update()

@@ -39,6 +39,7 @@ public sealed class GenericToggle : Component, IPointerDownHandler, IPointerUpHa
     {
         m_tap_flag = true;
         ShowPressed(true);
+        FooterController.ClosePurchaseOnPress(Host);
     }
 
     public void OnPointerUp(PointerEventData eventData)
