@@ -85,7 +85,7 @@ public static class DesktopApp
             start ??= options.IsPictureCommand ? Creatures.PictureCommands.Start
                 : options.Creature != null ? Creatures.CreatureViewer.Start
                 : options.PopupDemo ? StartPopupDemo
-                : options.UiDemo ? StartDemo : options.CareDemo ? Demo.CareDemo.Start : options.Placeholder ? StartPlaceholder : GameStart.Start;
+                : options.UiDemo ? StartDemo : options.Placeholder ? StartPlaceholder : GameStart.Start;
             return RunLoop(window, services, options, start, errors, programStart);
         }
         catch (Exception e) when (e is WindowUnavailableException or FontLoadException or IOException or UnauthorizedAccessException)
