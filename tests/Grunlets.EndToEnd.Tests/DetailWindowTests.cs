@@ -9,8 +9,9 @@ namespace Grunlets.EndToEnd.Tests;
 /// The game window from the top scene into a Grunlet's detail screen and its magnifier view: the
 /// reference server seeded with creatures of the player's wallet address, so the top scene shows
 /// the player's own; an input script taps and spins the creature there, opens its detail with the
-/// check button, looks closer with the glass button, feeds it and goes back with Escape. The
-/// screenshots show the reaction, the food in flight and the level display after the server's answer.
+/// check button, looks closer with the glass button, feeds and pats it, goes back with Escape and
+/// then to the top scene. The screenshots show the reaction, the food in flight and the level
+/// display after the server's answer.
 /// </summary>
 [Trait("Tier", "Desktop")]
 [Collection(ClientCollection.NAME)]
@@ -57,7 +58,9 @@ public sealed class DetailWindowTests : IClassFixture<DetailWindowTests.Walk>
             8.5s back                 # Escape: out of the magnifier, the experience goes to the server
             8.6s wait ready           # the camera is back and the server has answered
             10s screenshot saved
-            10.1s quit
+            10.1s tap 185 1094        # the back button: the top scene again
+            11.5s wait ready          # its creature has arrived
+            11.6s quit
             """;
 
         public Walk()
@@ -97,7 +100,7 @@ public sealed class DetailWindowTests : IClassFixture<DetailWindowTests.Walk>
 
         public void Dispose()
         {
-            KeptShots.Keep(Folder, Server);
+            KeptShots.Keep(Folder, Server + "\n--- window ---\n" + Window?.Output);
             Directory.Delete(Folder, recursive: true);
         }
     }
@@ -194,10 +197,24 @@ public sealed class DetailWindowTests : IClassFixture<DetailWindowTests.Walk>
         var detail = _walk.Shot("detail");
         var saved = _walk.Shot("saved");
 
-        // A fresh founder has no experience: an empty bar, then the look, the feeding and the pat the server counted.
+        // A fresh founder has no experience: an empty bar; then most of the way to the next level
+        // with the look, the meal and the pat the server counted.
         Assert.Equal(0, Count(detail, Bar, IsPink));
-        Assert.True(Share(saved, Bar, IsPink) > 0.3, "the experience bar did not fill");
+        Assert.True(Share(saved, Bar, IsPink) > 0.6, "the experience bar did not fill");
         Assert.True(Differing(detail, saved, ExpNumbers) > 40, "the experience numbers did not change");
         Assert.True(Share(saved, Card, IsCream) > 0.8 && Share(saved, FooterBand, IsCream) > 0.8, "the card and the footer are not back");
+    }
+
+    [Fact]
+    public void The_back_button_returns_to_the_top_scene_with_the_player_s_creatures()
+    {
+        _ = _walk.Shot("saved");
+        // Told by the log: on a server without a chain the balance's error popup comes up over
+        // the top scene at once, and takes the screenshot.
+        var log = _walk.Window!.Value.Output;
+        var detail = log.IndexOf("Loading DETAIL", StringComparison.Ordinal);
+        Assert.True(detail > 0, "the detail screen never loaded");
+        Assert.Contains("Loading MENU", log[detail..], StringComparison.Ordinal);
+        Assert.Contains("Showing 3 creatures (MY_LIST).", log[log.IndexOf("Loading MENU", detail, StringComparison.Ordinal)..], StringComparison.Ordinal);
     }
 }

@@ -42,10 +42,17 @@ public sealed class StartupCreatureStage : Component
     /// <summary>Which list the creatures came from; NONE while unknown or when both were empty.</summary>
     public eListType source { get; private set; }
 
+    private bool _settled;
+
     /// <summary>
-    /// Nothing more to wait for: the first creature has arrived, or there is none to show.
+    /// Nothing more to wait for on the top scene on screen: its first creature has arrived, or
+    /// there is none to show.
     /// </summary>
-    public bool settled { get; private set; }
+    public bool settled
+    {
+        get => _settled && _served != null && ReferenceEquals(manager?.sceneController, _served);
+        private set => _settled = value;
+    }
 
     /// <summary>The Grunlet on screen, or null while none is.</summary>
     public GameClass.Grunlet? current => stage is { IsDestroyed: false } s && s.current < _shown.Count ? _shown[s.current] : null;
