@@ -67,8 +67,6 @@ public sealed class DetailSceneController : SceneController
             return;
         }
 
-        // No slide here: the creature is simply there when the screen has faded in.
-        e.slide = false;
         e.LoadVisual(true);
         if (creatureStage != null)
         {

@@ -90,6 +90,7 @@ public sealed class DetailScreenTests : IDisposable
         Assert.Equal(own, ui.m_is_own_flag);
         Assert.Equal(own, ui.feedAction!.Node.ActiveSelf);
         Assert.Equal(own, ui.feedAction.entity != null);
+        Assert.Equal(own ? DetailUiTemplate.ZOOM_BACK_X : 0f, ui.zoomBackButton!.Node.RectTransform!.AnchoredPosition.X);
 
         // Fifteen earned while close up.
         ui.m_entity!.mind!.exp += 15;

@@ -78,6 +78,9 @@ public sealed class DetailUiController : UiController
 
     public GenericButton? backButton { get; set; }
 
+    /// <summary>The magnifier view's back button: beside the feeding, or alone in the middle.</summary>
+    public GenericButton? zoomBackButton { get; set; }
+
     /// <summary>The feeding control; shown only for the player's own Grunlet.</summary>
     public FeedAction? feedAction { get; set; }
 
@@ -145,6 +148,11 @@ public sealed class DetailUiController : UiController
         }
 
         feedAction?.Node.SetActive(m_is_own_flag);
+        if (zoomBackButton?.Node.RectTransform is { } place)
+        {
+            place.AnchoredPosition = new Vector2(m_is_own_flag ? DetailUiTemplate.ZOOM_BACK_X : 0f, place.AnchoredPosition.Y);
+        }
+
         feedAction?.Init(m_entity, m_is_own_flag);
     }
 

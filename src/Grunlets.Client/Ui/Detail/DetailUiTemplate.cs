@@ -31,6 +31,9 @@ public static class DetailUiTemplate
     /// <summary>The bottom row's gap above the footer, and in the magnifier view above the screen's edge.</summary>
     public const float ROW_GAP = 36f, ZOOM_ROW_GAP = 64f;
 
+    /// <summary>Where the magnifier view's back button stands beside the feeding (from the middle).</summary>
+    public const float ZOOM_BACK_X = -200f;
+
     public static readonly ColorRgba SoftInk = ColorRgba.FromBytes(160, 134, 116);
 
     public static Node Build(GameHost host)
@@ -97,7 +100,7 @@ public static class DetailUiTemplate
         var hint = UiKit.Element(bubble.Node, "Text", Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(-40f, -12f));
         UiKit.Label(hint, KEY_HINT, 30f, bold: true, UiKit.Ink);
 
-        Button(kit, parent, "ZoomBack", -200f, ZOOM_ROW_GAP, 250f, primary: false, KEY_BACK, controller, nameof(DetailUiController.OnClickZoomBack));
+        ui.zoomBackButton = Button(kit, parent, "ZoomBack", ZOOM_BACK_X, ZOOM_ROW_GAP, 250f, primary: false, KEY_BACK, controller, nameof(DetailUiController.OnClickZoomBack));
 
         // The feeding: the coral button, or the grey one counting down to the next meal.
         var feedRoot = UiSystem.CreateElement("Feed", parent);
