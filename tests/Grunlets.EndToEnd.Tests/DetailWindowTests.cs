@@ -60,7 +60,8 @@ public sealed class DetailWindowTests : IClassFixture<DetailWindowTests.Walk>
             10s screenshot saved
             10.1s tap 185 1094        # the back button: the top scene again
             11.5s wait ready          # its creature has arrived
-            11.6s quit
+            11.6s screenshot home
+            11.7s quit
             """;
 
         public Walk()
@@ -68,7 +69,8 @@ public sealed class DetailWindowTests : IClassFixture<DetailWindowTests.Walk>
             Folder = Path.Combine(Path.GetTempPath(), "grunlets-detail-" + Guid.NewGuid().ToString("N"));
             var data = Path.Combine(Folder, "data");
             var key = EthECKey.GenerateKey();
-            var outcome = ServedContent.Run(Folder, ["--seed-count", "3", "--random-seed", "7", "--official-address", key.GetPublicAddress()], address =>
+            using var node = new EmptyWalletNode();
+            var outcome = ServedContent.Run(Folder, ["--seed-count", "3", "--random-seed", "7", "--official-address", key.GetPublicAddress(), "--node-url", node.Address], address =>
             {
                 RegisteredPlayer.Register(address, data, key);
                 var script = Path.Combine(Folder, "detail.txt");
@@ -112,6 +114,7 @@ public sealed class DetailWindowTests : IClassFixture<DetailWindowTests.Walk>
     private static readonly Rectangle Below = Rectangle.FromLTRB(0, 640, 540, 960);
     private static readonly Rectangle Card = Rectangle.FromLTRB(60, 114, 480, 121);           // the name card's top, above the name
     private static readonly Rectangle GlassButton = Rectangle.FromLTRB(420, 765, 480, 800);   // right of its label
+    private static readonly Rectangle CheckButton = Rectangle.FromLTRB(160, 765, 200, 800);  // left of its label
     private static readonly Rectangle BackButton = Rectangle.FromLTRB(50, 765, 90, 800);
     private static readonly Rectangle FooterBand = Rectangle.FromLTRB(30, 932, 510, 942);
     private static readonly Rectangle Bar = Rectangle.FromLTRB(172, 211, 372, 224);
@@ -206,15 +209,12 @@ public sealed class DetailWindowTests : IClassFixture<DetailWindowTests.Walk>
     }
 
     [Fact]
-    public void The_back_button_returns_to_the_top_scene_with_the_player_s_creatures()
+    public void The_back_button_returns_to_the_top_scene_with_the_creature_and_its_check_button()
     {
-        _ = _walk.Shot("saved");
-        // Told by the log: on a server without a chain the balance's error popup comes up over
-        // the top scene at once, and takes the screenshot.
-        var log = _walk.Window!.Value.Output;
-        var detail = log.IndexOf("Loading DETAIL", StringComparison.Ordinal);
-        Assert.True(detail > 0, "the detail screen never loaded");
-        Assert.Contains("Loading MENU", log[detail..], StringComparison.Ordinal);
-        Assert.Contains("Showing 3 creatures (MY_LIST).", log[log.IndexOf("Loading MENU", detail, StringComparison.Ordinal)..], StringComparison.Ordinal);
+        var home = _walk.Shot("home");
+
+        Assert.True(Share(home, CheckButton, IsCoral) > 0.6, "no check button");
+        Assert.True(Share(home, Card, IsCream) < 0.5, "the name card is still there");
+        Assert.True(Creature(home, TopCreature).Count > 10_000, "no creature on the top scene");
     }
 }

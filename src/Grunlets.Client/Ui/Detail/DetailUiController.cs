@@ -303,9 +303,15 @@ public sealed class DetailUiController : UiController
             return;
         }
 
-        var whose = m_is_own_flag ? UiText.Get(Host, KEY_MINE) : Format(KEY_OWNER, RichText.Escape(g.owner_name));
+        var whose = m_is_own_flag ? UiText.Get(Host, KEY_MINE) : Format(KEY_OWNER, RichText.Escape(OwnerName(g)));
         infoText?.SetText(Format(KEY_GENERATION, g.generation) + "  ·  " + whose);
     }
+
+    // An owner without a name (the founding stock's contract, say) goes by a short form of the address.
+    private static string OwnerName(GameClass.Grunlet g) =>
+        g.owner_name.Length > 0 ? g.owner_name
+        : g.owner.Length > 12 ? g.owner[..6] + "…" + g.owner[^4..]
+        : g.owner;
 
     private string Format(string key, object value)
     {
