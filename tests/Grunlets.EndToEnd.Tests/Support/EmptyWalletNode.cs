@@ -11,54 +11,19 @@ namespace Grunlets.EndToEnd.Tests.Support;
 /// </summary>
 public sealed class EmptyWalletNode : IDisposable
 {
-    private readonly HttpListener _listener = new();
-    private readonly Task _serving;
+    private readonly LoopbackListener _listener = new(Serve);
 
-    public EmptyWalletNode()
+    public string Address => _listener.BaseUrl;
+
+    public void Dispose() => _listener.Dispose();
+
+    private static async Task Serve(HttpListenerContext context)
     {
-        Address = LoopbackAddress.Free() + "/";
-        _listener.Prefixes.Add(Address);
-        _listener.Start();
-        _serving = Task.Run(Serve);
-    }
-
-    public string Address { get; }
-
-    public void Dispose()
-    {
-        _listener.Stop();
-        _listener.Close();
-        try
-        {
-            _serving.Wait(TimeSpan.FromSeconds(5));
-        }
-        catch (AggregateException)
-        {
-        }
-    }
-
-    private async Task Serve()
-    {
-        while (_listener.IsListening)
-        {
-            HttpListenerContext context;
-            try
-            {
-                context = await _listener.GetContextAsync().ConfigureAwait(false);
-            }
-            catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException)
-            {
-                return;
-            }
-
-            using var reader = new StreamReader(context.Request.InputStream, Encoding.UTF8);
-            var answer = Answer(await reader.ReadToEndAsync().ConfigureAwait(false));
-            var bytes = Encoding.UTF8.GetBytes(answer);
-            context.Response.ContentType = "application/json";
-            context.Response.ContentLength64 = bytes.Length;
-            await context.Response.OutputStream.WriteAsync(bytes).ConfigureAwait(false);
-            context.Response.Close();
-        }
+        using var reader = new StreamReader(context.Request.InputStream, Encoding.UTF8);
+        var bytes = Encoding.UTF8.GetBytes(Answer(await reader.ReadToEndAsync().ConfigureAwait(false)));
+        context.Response.ContentType = "application/json";
+        context.Response.ContentLength64 = bytes.Length;
+        await context.Response.OutputStream.WriteAsync(bytes).ConfigureAwait(false);
     }
 
     // One call or a batch; the id comes back as it was sent.
