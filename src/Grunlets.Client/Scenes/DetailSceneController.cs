@@ -101,6 +101,4 @@ public sealed class DetailSceneController : SceneController
     }
 
     // The managers of this host (tests run several side by side).
-    private T? Find<T>()
-        where T : class => Host.FindObjectOfType<T>(includeInactive: true);
 }

@@ -60,6 +60,4 @@ public sealed class TopUiController : UiController
     }
 
     // The managers of this host (tests run several side by side).
-    private T? Find<T>()
-        where T : class => Host.FindObjectOfType<T>(includeInactive: true);
 }

@@ -337,6 +337,4 @@ public sealed class DetailUiController : UiController
     }
 
     // The managers of this host (tests run several side by side).
-    private T? Find<T>()
-        where T : class => Host.FindObjectOfType<T>(includeInactive: true);
 }
