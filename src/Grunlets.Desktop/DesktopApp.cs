@@ -86,7 +86,7 @@ public static class DesktopApp
                 : options.Creature != null ? Creatures.CreatureViewer.Start
                 : options.PopupDemo ? StartPopupDemo
                 : options.FooterDemo ? StartFooterDemo
-                : options.UiDemo ? StartDemo : options.CareDemo ? Demo.CareDemo.Start : options.Placeholder ? StartPlaceholder : GameStart.Start;
+                : options.UiDemo ? StartDemo : options.Placeholder ? StartPlaceholder : GameStart.Start;
             return RunLoop(window, services, options, start, errors, programStart);
         }
         catch (Exception e) when (e is WindowUnavailableException or FontLoadException or IOException or UnauthorizedAccessException)

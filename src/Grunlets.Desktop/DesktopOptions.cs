@@ -6,7 +6,7 @@ namespace Grunlets.Desktop;
 public sealed record DesktopOptions
 {
     public const string Usage = """
-        usage: Grunlets.Desktop [--server URL] [--data-dir DIR] [--screenshot FILE] [--frames N] [--until-ready] [--placeholder] [--ui-demo] [--care-demo] [--popup-demo] [--footer-demo] [--input-script FILE]
+        usage: Grunlets.Desktop [--server URL] [--data-dir DIR] [--screenshot FILE] [--frames N] [--until-ready] [--placeholder] [--ui-demo] [--popup-demo] [--footer-demo] [--input-script FILE]
                                [--creature DNA] [--contact-sheet FILE [--seed N]] [--thumbnails DIR --dna-list FILE] [--content DIR]
           --server URL        game server base address (http or https)
           --data-dir DIR      persistent data folder (also GRUNLETS_DATA_DIR)
@@ -17,8 +17,6 @@ public sealed record DesktopOptions
                               (with --screenshot: write that screen)
           --placeholder       show the welcome screen instead of starting the game
           --ui-demo           show the widget demo instead of starting the game
-          --care-demo         start the game, then show the player's first Grunlet to tap,
-                              turn and feed (its experience is saved with "Done")
           --popup-demo        show the popups over a sample screen (GRUNLETS_LANG=jp|en|cn)
           --footer-demo       show the footer and its menus under a sample screen
           --input-script FILE play the timed input events of FILE on a fixed step, from
@@ -54,9 +52,6 @@ public sealed record DesktopOptions
     public bool Placeholder { get; init; }
 
     public bool UiDemo { get; init; }
-
-    /// <summary>The game's start, then the player's first Grunlet to look after.</summary>
-    public bool CareDemo { get; init; }
 
     /// <summary>Show the popup demo (a scene with the common popups over it) instead of starting the game.</summary>
     public bool PopupDemo { get; init; }
@@ -111,9 +106,6 @@ public sealed record DesktopOptions
                     continue;
                 case "--ui-demo":
                     options = options with { UiDemo = true };
-                    continue;
-                case "--care-demo":
-                    options = options with { CareDemo = true };
                     continue;
                 case "--popup-demo":
                     options = options with { PopupDemo = true };

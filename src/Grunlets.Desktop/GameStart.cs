@@ -21,8 +21,10 @@ public static class GameStart
         // creature has arrived (or there is none), or, at the very first start, the language question,
         // which waits for the player. A creature swapped in later makes it unready until it has
         // arrived (what an input script's `wait ready` waits for). A script plays from any popup of the start on.
+        // Later the detail screen is ready once its creature is there and nothing it started is under way.
         return new FirstScreen(
-            () => (TopSceneReached(scene.Manager) && scene.Creatures.settled && scene.Creatures.stage is not { ready: false }) || AsksLanguage(host),
+            () => (TopSceneReached(scene.Manager) && scene.Creatures.settled && scene.Creatures.stage is not { ready: false })
+                || (DetailReached(scene.Manager) && Idle(host)) || AsksLanguage(host),
             () => StoppedAt(host),
             () => host.FindObjectOfType<ModalManager>()?.GetWindowsCount() > 0)
         {
@@ -51,6 +53,18 @@ public static class GameStart
         ArgumentNullException.ThrowIfNull(manager);
         return manager.sceneController is Client.Scenes.TopSceneController { isSetUp: true };
     }
+
+    /// <summary>The detail scene is on screen, its creature has arrived and its camera and food rest.</summary>
+    public static bool DetailReached(Manager manager)
+    {
+        ArgumentNullException.ThrowIfNull(manager);
+        return manager.sceneController is DetailSceneController { ready: true };
+    }
+
+    // No switch and no server call under way or waiting.
+    private static bool Idle(GameHost host) =>
+        host.FindObjectOfType<LoadingManager>() is not { is_loading_flag: true }
+        && host.FindObjectOfType<NetManager>() is not ({ running: true } or { connectionBuffer.Count: > 0 });
 
     private static bool AsksLanguage(GameHost host) =>
         host.FindObjectOfType<ModalManager>()?.window is PopupLanguage { firstTime: true } popup && !popup.IsDestroyed;

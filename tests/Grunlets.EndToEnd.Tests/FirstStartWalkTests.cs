@@ -82,17 +82,7 @@ public sealed class FirstStartWalkTests : IClassFixture<FirstStartWalkTests.Walk
 
         public void Dispose()
         {
-            // GRUNLETS_KEEP_SHOTS=DIR keeps the screenshots there, to look at.
-            if (Environment.GetEnvironmentVariable("GRUNLETS_KEEP_SHOTS") is { Length: > 0 } keep)
-            {
-                Directory.CreateDirectory(keep);
-                foreach (var png in Directory.GetFiles(Folder, "*.png"))
-                    File.Copy(png, Path.Combine(keep, Path.GetFileName(png)), overwrite: true);
-                var log = Path.Combine(Folder, "data", "grunlets.log");
-                if (File.Exists(log))
-                    File.Copy(log, Path.Combine(keep, "grunlets.log"), overwrite: true);
-            }
-
+            KeptShots.Keep(Folder);
             Directory.Delete(Folder, recursive: true);
         }
     }

@@ -44,7 +44,7 @@ public sealed partial class Manager
         _ = request;
         if (Config.IsLanguageSet())
         {
-            LoadingManager.Instance?.Load(LOADING_TYPE.GLOBAL, null);
+            Find<LoadingManager>()?.Load(LOADING_TYPE.GLOBAL, null);
             return;
         }
 
@@ -75,7 +75,7 @@ public sealed partial class Manager
                 break;
         }
 
-        if (ModalManager.Instance is { } modal)
+        if (Find<ModalManager>() is { } modal)
         {
             modal.transition = false;
         }
@@ -87,8 +87,8 @@ public sealed partial class Manager
     /// <summary>Checks the accepted terms; true when a welcome or terms popup was opened instead of starting.</summary>
     public bool StartRegistration()
     {
-        var modal = ModalManager.Instance;
-        var version = NetManager.Instance?.serverVersion ?? 0;
+        var modal = Find<ModalManager>();
+        var version = Find<NetManager>()?.serverVersion ?? 0;
         var state = TermsFile.Read(Config.ApplicationPath, Host.Log, out var accepted);
         if (state == TermsFile.STATE.VERSION && accepted == version)
         {
@@ -123,7 +123,7 @@ public sealed partial class Manager
             postParam = (int)LOADING_TYPE.MENU,
         };
         request.input.Add(1);
-        NetManager.Instance?.RequestConnection(request, false);
+        Find<NetManager>()?.RequestConnection(request, false);
     }
 
     /// <summary>
@@ -132,7 +132,7 @@ public sealed partial class Manager
     /// </summary>
     public bool ContinueRegistration(bool ignoreSkip, BUTTON_ACTION postAction)
     {
-        var chain = Wallet.BlockchainManager.Instance;
+        var chain = Find<Wallet.BlockchainManager>();
         if (!ignoreSkip && skipRegistration)
         {
             chain?.GetAccountBalance();
@@ -141,7 +141,7 @@ public sealed partial class Manager
 
         skipRegistration = true;
         var next = BUTTON_ACTION.ENTER_NAME;
-        var user = NetManager.Instance?.db.user;
+        var user = Find<NetManager>()?.db.user;
         if (user != null && !string.IsNullOrEmpty(user.nickname))
         {
             if (!string.IsNullOrEmpty(user.address))
@@ -154,7 +154,7 @@ public sealed partial class Manager
         }
 
         postRegistrationAction = postAction;
-        ModalManager.Instance?.ExecuteButton(next);
+        Find<ModalManager>()?.ExecuteButton(next);
         return true;
     }
 
@@ -204,7 +204,7 @@ public sealed partial class Manager
 
     private void ShowTemplate(string template)
     {
-        if (ModalManager.Instance is not { } modal)
+        if (Find<ModalManager>() is not { } modal)
         {
             Host.Log.Error("No popup manager to show " + template);
             return;

@@ -16,7 +16,7 @@ public sealed partial class LoadingManager
     /// <summary>The two text tables of the current language; sets the font choice flags.</summary>
     public IEnumerator ReloadLanguage()
     {
-        var root = Manager.Instance;
+        var root = Find<Manager>();
         if (root == null || loader == null)
         {
             yield break;

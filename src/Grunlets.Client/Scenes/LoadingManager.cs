@@ -41,7 +41,7 @@ public sealed partial class LoadingManager : Singleton<LoadingManager>
     /// <summary>Switches accepted, oldest first (dropped requests are not in it).</summary>
     public IReadOnlyList<(LOADING_TYPE Type, Node? Caller)> requests => _requests;
 
-    private Fader? fader => Manager.Instance?.fader ?? Host.FindObjectOfType<Fader>(includeInactive: true);
+    private Fader? fader => Find<Manager>()?.fader ?? Host.FindObjectOfType<Fader>(includeInactive: true);
 
     /// <summary>Takes the data loader from its own object.</summary>
     public void Init() => _loader = GetComponent<DataLoader>() ?? loader;
@@ -52,7 +52,7 @@ public sealed partial class LoadingManager : Singleton<LoadingManager>
         if (is_loading_flag)
         {
             Host.Log.Info("Loading " + loadingType + " dropped: a switch to " + toLoad + " runs");
-            if (ModalManager.Instance is { } modal)
+            if (Find<ModalManager>() is { } modal)
             {
                 modal.transition = false;
             }
@@ -115,7 +115,7 @@ public sealed partial class LoadingManager : Singleton<LoadingManager>
             return;
         }
 
-        Manager.Instance?.OnLoadingOver(loading);
+        Find<Manager>()?.OnLoadingOver(loading);
     }
 
     private IEnumerator Unloading()
@@ -155,9 +155,9 @@ public sealed partial class LoadingManager : Singleton<LoadingManager>
         yield return ReleaseMemory();
     }
 
-    private static IEnumerator UnloadScene<T>() where T : SceneController
+    private IEnumerator UnloadScene<T>() where T : SceneController
     {
-        if (Manager.Instance?.sceneController is T current)
+        if (Find<Manager>()?.sceneController is T current)
         {
             yield return current.UnLoad();
             yield return null;
@@ -166,7 +166,7 @@ public sealed partial class LoadingManager : Singleton<LoadingManager>
 
     private IEnumerator Loading(LOADING_TYPE loading) => loading switch
     {
-        LOADING_TYPE.GLOBAL => GlobalContentStage.Run(Manager.Instance!, this),
+        LOADING_TYPE.GLOBAL => GlobalContentStage.Run(Find<Manager>()!, this),
         LOADING_TYPE.MENU => LoadMenu(),
         LOADING_TYPE.SELECT => LoadScene(SceneTemplates.SELECT, "select", preloadFirst: true),
         LOADING_TYPE.DETAIL => LoadScene(SceneTemplates.DETAIL, "detail", preloadFirst: true),

@@ -45,8 +45,8 @@ public class SceneController : Component
     /// <summary>Builds the scene: its UI first, then the scene itself under the root.</summary>
     public virtual IEnumerator Load()
     {
-        var root = Manager.Instance;
-        if (uiPath.Length > 0 && LoadingManager.Instance?.loader is { } loader)
+        var root = Find<Manager>();
+        if (uiPath.Length > 0 && Find<LoadingManager>()?.loader is { } loader)
         {
             depth_count = SCENE_UI_DEPTH_COUNT;
             yield return loader.RetrieveData(uiPath);
@@ -86,7 +86,7 @@ public class SceneController : Component
     {
         uiController?.Node.Destroy();
         uiController = null;
-        if (Manager.Instance is { } root && ReferenceEquals(root.sceneController, this))
+        if (Find<Manager>() is { } root && ReferenceEquals(root.sceneController, this))
         {
             root.sceneController = null;
         }

@@ -1,3 +1,5 @@
+using System.Collections;
+using Grunlets.Client.Core;
 using Grunlets.Client.Creature;
 using Grunlets.Engine.Scene;
 
@@ -19,4 +21,23 @@ public sealed class TopSceneController : SceneController
 
     /// <summary>The creature shown on <see cref="creatureStage"/>, once it is there.</summary>
     public Entity? entity => creatureStage?.GetComponentInChildren<Entity>();
+
+    public override IEnumerator Load()
+    {
+        yield return base.Load();
+        Find<Manager>()?.cam?.HomeCamera();
+        yield return null;
+    }
+
+    /// <summary>The camera goes back to its near point and the touch surface lets go of the creature.</summary>
+    public override IEnumerator UnLoad()
+    {
+        var root = Find<Manager>();
+        root?.cam?.ZoomIn(false);
+        root?.interaction?.Reset();
+        root?.interaction?.SetEntity(null);
+        return base.UnLoad();
+    }
+
+    // The managers of this host (tests run several side by side).
 }

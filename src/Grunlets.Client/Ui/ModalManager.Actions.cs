@@ -131,9 +131,6 @@ public sealed partial class ModalManager
 
     private BackButtonController? Back => Find<BackButtonController>();
 
-    private T? Find<T>()
-        where T : class => Host.FindObjectOfType<T>(includeInactive: true);
-
     private void ShowTemplate(string path) => Show(path, null, true, false, true, true);
 
     private void HideTop()

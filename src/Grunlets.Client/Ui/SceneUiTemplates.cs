@@ -23,13 +23,17 @@ public static class SceneUiTemplates
     public const string NOTICE_TAG_KEY = "Top_Notice_Tag";
     public const string NOTICE_EMPTY_KEY = "Top_Notice_Empty";
     public const string GREETING_KEY = "Top_Greeting";
+    public const string CHECK_KEY = "Top_Check";
+
+    /// <summary>The check button's width, and its gap above the footer, in canvas units.</summary>
+    public const float CHECK_BUTTON_WIDTH = 340f, CHECK_BUTTON_GAP = 36f;
 
     public static void Register(BuiltInResources resources)
     {
         ArgumentNullException.ThrowIfNull(resources);
         resources.RegisterTemplate("Ui/TopUi", (host, _) => BuildTop(host));
         resources.RegisterTemplate("Ui/SelectUi", (host, _) => Placeholder(host, "SelectUi", "Scene_Select_Title"));
-        resources.RegisterTemplate("Ui/DetailUi", (host, _) => Placeholder(host, "DetailUi", "Scene_Detail_Title"));
+        resources.RegisterTemplate("Ui/DetailUi", (host, _) => Detail.DetailUiTemplate.Build(host));
         resources.RegisterTemplate("Ui/MatingUi", (host, _) => Placeholder(host, "MatingUi", "Scene_Mating_Title"));
         resources.RegisterTemplate("Ui/IntroUi", (host, _) => Placeholder(host, "IntroUi", "Scene_Intro_Title"));
     }
@@ -57,6 +61,14 @@ public static class SceneUiTemplates
         tail.Node.AddComponent(new Image { Color = ColorRgba.White.WithAlpha(0.96f), RaycastTarget = false });
         var greeting = UiKit.Element(bubble.Node, "Text", Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(-40f, -16f));
         ui.greetingText = UiKit.Label(greeting, GREETING_KEY, 32f, bold: true, UiKit.Ink);
+
+        // The check button over the footer: the detail screen of the Grunlet shown.
+        var check = Popups.PopupKit.Of(host).Button(root.Node, "CheckButton", 0f, HeaderFooterTemplates.FOOTER_HEIGHT + CHECK_BUTTON_GAP, CHECK_BUTTON_WIDTH, primary: true);
+        check.labelText = CHECK_KEY;
+        check.callbackTarget = root.Node;
+        check.callback = nameof(TopUiController.OnClickCheckButton);
+        check.type = Widgets.eButtonType.SCENE_CHANGE;
+        ui.checkButton = check.Node;
         return root.Node;
     }
 

@@ -30,6 +30,10 @@ public abstract class Component
 
     public FrameTime Time => Node.Host.Time;
 
+    /// <summary>The first component of that type in this component's own scene (inactive ones too): how managers are found.</summary>
+    protected T? Find<T>()
+        where T : class => Node.Host.FindObjectOfType<T>(includeInactive: true);
+
     /// <summary>A disabled component gets no per-frame hooks; its node stays as it is.</summary>
     public bool Enabled
     {

@@ -12,7 +12,7 @@ namespace Grunlets.EndToEnd.Tests.Support;
 
 /// <summary>
 /// Where the top scene's texts lie on a screen of a given size: the client's own templates laid
-/// out headless (header, footer and the scene's UI), without any server or content.
+/// out headless (header, footer and the scene's UI with a Grunlet shown), without any server or content.
 /// </summary>
 public static class TopSceneLayout
 {
@@ -36,6 +36,8 @@ public static class TopSceneLayout
         {
             host.RunFrame();
         }
+        // As it is with a creature shown: its check button is there.
+        (scene.Manager.sceneController?.uiController as TopUiController)?.SetUp(new GameClass.Grunlet());
         host.RunFrames(3);
         return scene.Manager.sceneCanvas!.GetComponentsInChildren<Text>()
             .Select(t => t.Node.RectTransform!.ScreenRect)

@@ -1,7 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 
-namespace Grunlets.Client.Tests;
+namespace Grunlets.Tests.Shared;
 
 /// <summary>
 /// An HTTP listener on 127.0.0.1 and a free port that hands every request, one at a time (or each
