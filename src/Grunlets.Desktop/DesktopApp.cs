@@ -120,6 +120,17 @@ public static class DesktopApp
         return FirstScreen.Shown;
     }
 
+    // Notes the stages of the start reached by the end of this frame, in their order; returns how many are noted.
+    private static int LogStages(EngineServices services, IReadOnlyList<StartStage> stages, int logged, long programStart, int frame)
+    {
+        while (logged < stages.Count && stages[logged].Reached())
+        {
+            services.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Start: {stages[logged].Name} {Stopwatch.GetElapsedTime(programStart).TotalMilliseconds:0} ms after the program started (frame {frame})."));
+            logged++;
+        }
+        return logged;
+    }
+
     private static int RunLoop(RaylibWindow window, EngineServices services, DesktopOptions options, SceneStarter start, TextWriter errors, long programStart)
     {
         var graphics = window.Graphics;
@@ -149,6 +160,7 @@ public static class DesktopApp
         using var signals = new StopSignals();
 
         var frame = 0;
+        var stagesLogged = 0;
         var readyFrame = -1;
         var failedFrame = -1;
         string? failure = null;
@@ -187,6 +199,7 @@ public static class DesktopApp
                 graphics.RequestScreenshot(options.ScreenshotPath);
             // The window paces the loop: presenting the frame waits for its frame rate.
             host.Step();
+            stagesLogged = LogStages(services, first.Stages, stagesLogged, programStart, frame);
             if (shown)
                 services.Log.Info(string.Create(CultureInfo.InvariantCulture, $"First screen shown {Stopwatch.GetElapsedTime(programStart).TotalMilliseconds:0} ms after the program started ({frame} frames)."));
             if (last)

@@ -26,7 +26,25 @@ public static class GameStart
             () => (TopSceneReached(scene.Manager) && scene.Creatures.settled && scene.Creatures.stage is not { ready: false })
                 || (DetailReached(scene.Manager) && Idle(host)) || AsksLanguage(host),
             () => StoppedAt(host),
-            () => host.FindObjectOfType<ModalManager>()?.GetWindowsCount() > 0);
+            () => host.FindObjectOfType<ModalManager>()?.GetWindowsCount() > 0)
+        {
+            Stages = Stages(scene),
+        };
+    }
+
+    /// <summary>The stages of the chain from the first server answers to the set-up top scene, as the log names them.</summary>
+    public static IReadOnlyList<StartStage> Stages(StartupScene.Parts scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        bool Asked(LOADING_TYPE type) => scene.Loading.requests.Any(r => r.Type == type);
+        return
+        [
+            new("global stage started", () => Asked(LOADING_TYPE.GLOBAL)),
+            new("global stage over", () => scene.Manager.globalLoaded),
+            new("start information asked", () => scene.Manager.gameStarted),
+            new("top scene loading", () => Asked(LOADING_TYPE.MENU)),
+            new("top scene set up", () => TopSceneReached(scene.Manager)),
+        ];
     }
 
     /// <summary>The start-up chain has handed over to the top scene and it is set up.</summary>

@@ -256,6 +256,23 @@ public sealed class SkeletonScreenTests : IClassFixture<SkeletonScreenTests.Stac
     }
 
     [Fact]
+    public void The_window_log_notes_each_stage_of_the_start_once_in_the_order_of_the_chain()
+    {
+        Shown(_stack.Warm);
+        var output = _stack.Warm!.Output;
+        var stages = System.Text.RegularExpressions.Regex.Matches(output, @"Start: (.+?) (\d+) ms after the program started")
+            .Select(m => (Name: m.Groups[1].Value, Ms: int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture))).ToList();
+
+        // The server's first answers start the global stage; its end asks for the start information, whose answer loads the top scene.
+        Assert.Equal(["global stage started", "global stage over", "start information asked", "top scene loading", "top scene set up"], stages.Select(s => s.Name));
+        Assert.All(stages.Zip(stages.Skip(1)), pair => Assert.True(pair.First.Ms <= pair.Second.Ms, $"{pair.Second.Name} at {pair.Second.Ms} ms came before {pair.First.Name} at {pair.First.Ms} ms"));
+        // The first screen (the set-up scene with its creature arrived) comes after the set-up.
+        var shown = System.Text.RegularExpressions.Regex.Match(output, @"First screen shown (\d+) ms");
+        Assert.True(shown.Success, output);
+        Assert.True(int.Parse(shown.Groups[1].Value, CultureInfo.InvariantCulture) >= stages[^1].Ms);
+    }
+
+    [Fact]
     public void The_server_and_the_windows_stop_cleanly_and_leave_nothing_running()
     {
         Shown(_stack.Cold);

@@ -197,7 +197,11 @@ public sealed class DataLoader : Component
             yield break;
         }
 
+        // One bar for the whole download: package k of K fills it from k/K to (k+1)/K, a retry
+        // starts that package again without taking back what the packages before it filled, and
+        // the bar is emptied only once every package is in.
         ShowIcon(true);
+        var shown = 0f;
         for (var k = 0; k < missing.Count; k++)
         {
             var n = missing[k];
@@ -206,16 +210,16 @@ public sealed class DataLoader : Component
                 var request = new PackageRequest(Host.Services.Http, GetPackageUrl(n), Cache, Packages.packages[n].version, PackageLimits);
                 while (!request.IsDone)
                 {
-                    downloadingProgress?.Set((k + request.Progress) / missing.Count);
+                    shown = ShowOverall(shown, (k + request.Progress) / missing.Count);
                     yield return null;
                 }
-                downloadingProgress?.Reset();
                 LogNotes(request);
                 if (request.Archive is { } archive)
                 {
                     // Only the cached copy matters now; the package is opened again when an asset needs it.
+                    // Its bytes are garbage from here on, collected with the rest by the loading's memory release.
                     archive.Dispose();
-                    GC.Collect();
+                    shown = ShowOverall(shown, (k + 1f) / missing.Count);
                     break;
                 }
                 Host.Log.Error(DOWNLOAD_ERROR + request.Error);
@@ -225,6 +229,15 @@ public sealed class DataLoader : Component
             }
         }
         ShowIcon(false);
+        downloadingProgress?.Reset();
+    }
+
+    // The bar never goes back while a download of several packages runs.
+    private float ShowOverall(float shown, float fraction)
+    {
+        var next = Math.Max(shown, Math.Clamp(fraction, 0f, 1f));
+        downloadingProgress?.Set(next);
+        return next;
     }
 
     public IEnumerator RetrieveData(string name)
@@ -359,7 +372,9 @@ public sealed class DataLoader : Component
         openedPackage = -1;
         currentPackage?.Dispose();
         currentPackage = null;
-        GC.Collect();
+        // No collection here: packages are closed one after another while a scene loads, and a full
+        // collection each time would stop the frame for each. The loading's memory release, after
+        // the unloading and after the loading, collects what the closed packages leave.
     }
 
     public void cleanCache() => dataCache.Clear();

@@ -14,7 +14,7 @@ namespace Grunlets.Client.Content;
 /// The global stage of the loading manager: what every scene shares, loaded once per run in this
 /// order: packages, the "global" preloads, the parts catalogue, system data and the contract
 /// addresses, the text tables of the chosen language, the forbidden words, header and footer,
-/// sounds and music, the landscape.
+/// sounds and music, the landscape (whose model is read on a worker from the start of the stage).
 /// </summary>
 public static class GlobalContentStage
 {
@@ -49,6 +49,11 @@ public static class GlobalContentStage
         loader.requiredAssets = ContentNames.StartAssets;
         loader.Init(Config.PackageHost, 0);
         yield return loader.LoadPackages(true);
+
+        // The landscape's model, the heaviest read of the stage, is read on a worker beside the steps
+        // below; it is still placed last, under the cover, as before.
+        var landscape = new Landscape.Reading();
+        yield return Landscape.Read(loader, root.sceneTrans, landscape);
 
         yield return loader.RetrieveData(ContentNames.PRELOAD_STRATEGY);
         var strategy = loader.GetData<PreloadListsData>(ContentNames.PRELOAD_STRATEGY) is { } lists
@@ -88,7 +93,7 @@ public static class GlobalContentStage
             sound.PlayBGM(ContentNames.MAIN_BGM);
         }
 
-        yield return Landscape.Load(loader, root.sceneTrans);
+        yield return Landscape.Load(loader, root.sceneTrans, landscape);
 
         if (root.systemData != null && host.FindObjectOfType<NetManager>(includeInactive: true) is { } net)
         {

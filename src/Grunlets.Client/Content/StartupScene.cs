@@ -28,6 +28,9 @@ public static class StartupScene
     /// <summary>Seconds a fade takes.</summary>
     public const float FADE_SECONDS = 0.3f;
 
+    /// <summary>The most seconds of a fade one frame moves (two frames at 60 a second).</summary>
+    public const float FADE_MAXIMUM_STEP = 1f / 30f;
+
     /// <summary>The objects a test or the desktop wiring may want to reach.</summary>
     public sealed record Parts(Node Root, Manager Manager, DataLoader Loader, LoadingManager Loading, Fader Fader, DownloadProgressBar Bar, Camera Camera, StartupCreatureStage Creatures);
 
@@ -125,10 +128,14 @@ public static class StartupScene
         loader.downloadingIcon = indicator.Node;
         loader.downloadingProgress = bar;
 
-        // Covering plays forward to full, uncovering back to clear; it starts covered.
-        var tween = layer.Node.AddComponent(new TweenAlpha { From = 0f, To = 1f, Duration = FADE_SECONDS, Ease = Ease.InOutSine, Enabled = false });
+        // Covering plays forward to full, uncovering back to clear; it starts covered. The first
+        // frames beneath a lifting cover draw a scene for the first time and may take long: the
+        // fade goes on from where it was rather than jumping.
+        var tween = layer.Node.AddComponent(new TweenAlpha { From = 0f, To = 1f, Duration = FADE_SECONDS, Ease = Ease.InOutSine, Enabled = false, MaximumStep = FADE_MAXIMUM_STEP });
         tween.ResetToEnd();
         var fader = layer.Node.AddComponent<Fader>();
+        // The cream picture hides the whole screen: nothing beneath it is drawn while it rests.
+        fader.opaque = true;
         return (fader, bar);
     }
 }

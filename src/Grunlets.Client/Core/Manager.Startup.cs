@@ -22,6 +22,8 @@ public sealed partial class Manager
     protected override void Start()
     {
         base.Start();
+        // The content records' readers get ready while the first server calls are out.
+        ContentReaderWarmUp.Start();
         Host.TargetFrameRate = FRAME_RATE;
         Host.FindObjectOfType<LoadingManager>(includeInactive: true)?.Init();
         ApplySafeArea(GetSafeArea());

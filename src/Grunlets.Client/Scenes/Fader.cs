@@ -9,7 +9,9 @@ namespace Grunlets.Client.Scenes;
 /// screen (sequence <see cref="FADE_OUT"/>) and backward to uncover it (<see cref="FADE_IN"/>);
 /// the last one to finish reports through <see cref="OnTweenNotify"/>, 1 when the screen is
 /// uncovered. While the layer covers the screen its group blocks every press beneath. A layer
-/// without tweens finishes its fades at once.
+/// without tweens finishes its fades at once. An <see cref="opaque"/> layer at rest over the screen
+/// also tells the engine that nothing beneath it needs drawing (the world and the lower canvases),
+/// until its uncovering starts.
 /// </summary>
 public sealed class Fader : Component
 {
@@ -34,6 +36,23 @@ public sealed class Fader : Component
 
     /// <summary>True while presses are kept from what lies beneath.</summary>
     public bool blocking => fade?.BlocksRaycasts ?? false;
+
+    /// <summary>
+    /// The layer's picture hides the whole screen when it covers it: while it rests covered, what
+    /// lies beneath is not drawn. Set it before the layer first covers (it starts covered).
+    /// </summary>
+    public bool opaque
+    {
+        get => _opaque;
+        set
+        {
+            _opaque = value;
+            // Covered and not on its way to covering: the layer shows in full.
+            Hide(is_fade && !(_sequence == FADE_OUT && _running > 0));
+        }
+    }
+
+    private bool _opaque;
 
     public void FadeOut()
     {
@@ -60,6 +79,8 @@ public sealed class Fader : Component
         }
 
         is_fade = false;
+        // From this frame the world is drawn again beneath the layer, which starts to clear.
+        Hide(false);
         Play(FADE_IN);
     }
 
@@ -70,6 +91,10 @@ public sealed class Fader : Component
         if (param == 1f)
         {
             Block(false);
+        }
+        else
+        {
+            Hide(is_fade);
         }
     }
 
@@ -108,6 +133,22 @@ public sealed class Fader : Component
         if (_running > 0 && --_running == 0)
         {
             OnTweenNotify(_sequence == FADE_IN ? 1f : 0f);
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        Hide(false);
+        base.OnDestroy();
+    }
+
+    // Tells the engine whether the layer now hides what lies beneath it.
+    private void Hide(bool covered)
+    {
+        var cover = covered && _opaque ? Node.GetComponentInParent<Canvas>()?.SortOrder : null;
+        if (Host.UI.FadeCoverSortOrder != cover)
+        {
+            Host.UI.FadeCoverSortOrder = cover;
         }
     }
 

@@ -336,7 +336,7 @@ public class GameHost : IDisposable
     {
         var boundary = Graphics as IFrameBoundary;
         boundary?.BeginFrame();
-        Rendering.DrawWorld(Graphics, Resources, Log, onscreen: !_ui.IsValueCreated || _ui.Value.CoverSortOrder == null);
+        Rendering.DrawWorld(Graphics, Resources, Log, onscreen: !_ui.IsValueCreated || _ui.Value.ScreenCover == null);
 
         if (_ui.IsValueCreated)
         {

@@ -48,6 +48,12 @@ public abstract class Tween : Component
 
     public TweenLoop Loop { get; set; } = TweenLoop.Once;
 
+    /// <summary>
+    /// The most seconds one frame moves the tween; 0 (the default) sets no limit. A frame that
+    /// stalls (the first drawing of a heavy scene) then slows the motion instead of making it jump.
+    /// </summary>
+    public float MaximumStep { get; set; }
+
     /// <summary>Played forward (towards 1) or in reverse (towards 0).</summary>
     public bool IsForward => _forward;
 
@@ -171,6 +177,10 @@ public abstract class Tween : Component
         }
 
         var delta = RealTime ? realDelta : gameDelta;
+        if (MaximumStep > 0f)
+        {
+            delta = MathF.Min(delta, MaximumStep);
+        }
         if (_delayLeft > 0f)
         {
             _delayLeft -= delta;

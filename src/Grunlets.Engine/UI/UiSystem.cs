@@ -287,6 +287,15 @@ public sealed class UiSystem
     /// </summary>
     public int? CoverSortOrder { get; set; }
 
+    /// <summary>
+    /// The same as <see cref="CoverSortOrder"/> for a second owner: a full-screen fade layer at rest
+    /// over the screen. Each owner sets and clears only its own; the higher of the two counts.
+    /// </summary>
+    public int? FadeCoverSortOrder { get; set; }
+
+    /// <summary>The sort order from which up the screen is covered, or null when nothing covers it.</summary>
+    public int? ScreenCover => CoverSortOrder is { } popup ? Math.Max(popup, FadeCoverSortOrder ?? popup) : FadeCoverSortOrder;
+
     internal void Draw(IGraphics graphics)
     {
         if (_canvases.Count == 0)
@@ -299,7 +308,7 @@ public sealed class UiSystem
         for (var i = 0; i < _canvases.Count; i++)
         {
             var canvas = _canvases[i];
-            var covered = CoverSortOrder is { } cover && canvas.TargetTexture == null && canvas.SortOrder < cover;
+            var covered = ScreenCover is { } cover && canvas.TargetTexture == null && canvas.SortOrder < cover;
             DrawCanvas(canvas, graphics, offscreen: true, onscreen: !covered);
         }
     }

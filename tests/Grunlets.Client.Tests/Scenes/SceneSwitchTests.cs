@@ -39,6 +39,45 @@ public sealed class SceneSwitchTests
     }
 
     [Fact]
+    public void Nothing_beneath_the_resting_cover_is_drawn_and_it_draws_again_from_the_first_frame_of_the_fade_in()
+    {
+        using var rig = new SceneRig();
+        var fader = rig.Scene.Fader;
+        var layer = fader.Node.GetComponentInParent<Engine.UI.Canvas>()!.SortOrder;
+        // The start is covered in full: the world and the scene's canvases are hidden from the first frame.
+        Assert.Equal(layer, rig.Host.UI.ScreenCover);
+
+        rig.Loading.Load(LOADING_TYPE.MENU, null);
+        for (var i = 0; i < SceneRig.FRAME_LIMIT && fader.is_fade; i++)
+        {
+            rig.Host.RunFrame();
+            if (fader.is_fade)
+            {
+                Assert.Equal(layer, rig.Host.UI.ScreenCover);
+            }
+        }
+        // Uncovering has begun and still runs: what it uncovers is drawn beneath it.
+        Assert.True(fader.locked);
+        Assert.Null(rig.Host.UI.ScreenCover);
+        rig.Settle();
+        Assert.Null(rig.Host.UI.ScreenCover);
+
+        // A switch hides the screen again only once the cover has closed over it, and shows it as it lifts.
+        rig.Loading.Load(LOADING_TYPE.DETAIL, null);
+        rig.Host.RunFrame();
+        Assert.True(fader.locked);
+        Assert.Null(rig.Host.UI.ScreenCover);
+        for (var i = 0; i < SceneRig.FRAME_LIMIT && fader.locked; i++)
+        {
+            rig.Host.RunFrame();
+        }
+        Assert.True(fader.is_fade);
+        Assert.Equal(layer, rig.Host.UI.ScreenCover);
+        rig.Settle();
+        Assert.Null(rig.Host.UI.ScreenCover);
+    }
+
+    [Fact]
     public void A_switch_fades_out_unloads_the_old_scene_loads_the_new_one_and_fades_in()
     {
         using var rig = new SceneRig();

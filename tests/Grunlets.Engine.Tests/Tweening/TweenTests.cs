@@ -78,6 +78,19 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
+    public void A_frame_longer_than_the_maximum_step_moves_the_tween_by_that_step_only()
+    {
+        var capped = Panel("Capped").Node.AddComponent(new TweenAlpha { From = 0f, To = 1f, Duration = 1f, MaximumStep = 0.0625f });
+        var free = Panel("Free").Node.AddComponent(new TweenAlpha { From = 0f, To = 1f, Duration = 1f });
+
+        // Frame 1 counts from the play; each of the four frames after it is an eighth of a second long.
+        _host.RunFrames(5);
+
+        Assert.Equal(0.25f, capped.Factor, 5);
+        Assert.Equal(0.5f, free.Factor, 5);
+    }
+
+    [Fact]
     public void A_reset_stops_shows_the_start_and_makes_the_next_play_wait_its_delay_again()
     {
         var group = Panel();
