@@ -53,7 +53,9 @@ public sealed class PopupLanguageView : Component
             label.Content = Lookup(code, NameKeys[i]);
             if (code == "cn")
             {
+                // The Chinese face's bold cut, as the other names are bold.
                 label.Face = TextFace.Dummy;
+                label.Style = FontStyle.Bold;
                 label.Language = TextLanguage.Chinese;
             }
             _buttons.Add((image, label));
@@ -90,6 +92,8 @@ public sealed class PopupLanguageView : Component
             }
             text.Content = Lookup(language, key).Replace(" ", language == "en" ? " " : "", StringComparison.Ordinal).Replace('|', '\n');
             text.Face = language == "cn" ? TextFace.Dummy : text == _message ? TextFace.Regular : TextFace.Bold;
+            // In Chinese the bold design is the Chinese face's bold cut.
+            text.Style = language == "cn" && text != _message ? FontStyle.Bold : FontStyle.Regular;
             text.Language = language switch { "cn" => TextLanguage.Chinese, "jp" => TextLanguage.Japanese, _ => TextLanguage.English };
         }
         _backButton?.SetActive(popup.leftButtonShown);
