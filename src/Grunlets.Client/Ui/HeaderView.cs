@@ -16,6 +16,9 @@ public sealed class HeaderView : Component
 
     private (int? Id, string Name) _shown = (null, "\0");
 
+    // A name shown in place of the record's (until the record changes); null shows the record's.
+    private string? _name;
+
     public StaticText? nameLine { get; set; }
 
     public Text? idLine { get; set; }
@@ -28,14 +31,19 @@ public sealed class HeaderView : Component
         {
             return;
         }
+        if (_shown.Item2 != "\0" && state.Item2 != _shown.Item2)
+        {
+            _name = null;
+        }
         _shown = state;
-        if (state.Item2.Length > 0)
+        var name = _name ?? state.Item2;
+        if (name.Length > 0)
         {
             // A player's own name shows literally, never as markup, and is no key to look up again.
             nameLine.key = "";
             if (nameLine.GetComponent<Text>() is { } label)
             {
-                label.Content = RichText.Escape(state.Item2);
+                label.Content = RichText.Escape(name);
             }
         }
         else
@@ -52,5 +60,12 @@ public sealed class HeaderView : Component
     }
 
     /// <summary>After a language change: the lines are made again in the new language.</summary>
-    public void ReloadText() => _shown = (null, "\0");
+    public void ReloadText() => _shown = (_shown.Id, "\0");
+
+    /// <summary>Shows <paramref name="name"/> as the player's name; an empty one shows the record's.</summary>
+    public void ShowName(string name)
+    {
+        _name = string.IsNullOrEmpty(name) ? null : name;
+        _shown = (_shown.Id, "\0");
+    }
 }
