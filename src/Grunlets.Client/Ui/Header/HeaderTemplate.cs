@@ -18,7 +18,7 @@ namespace Grunlets.Client.Ui.Header;
 public static class HeaderTemplate
 {
     /// <summary>Diameter of the round buttons, in canvas units.</summary>
-    public const float BUTTON = 52f;
+    public const float BUTTON = 48f;
 
     /// <summary>Space between two round buttons.</summary>
     public const float BUTTON_GAP = 10f;
@@ -87,11 +87,11 @@ public static class HeaderTemplate
     /// <summary>The wallet's balance, in a honey pill at the bar's top right.</summary>
     private static void Balance(Node bar, Node header)
     {
-        var balance = UiKit.Element(bar, "Balance", new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-BUTTON_MARGIN, 10f), new Vector2(218f, 54f));
-        var face = UiKit.Rounded(balance, UiKit.Honey, 27, raycast: true);
+        var balance = UiKit.Element(bar, "Balance", new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-BUTTON_MARGIN, 8f), new Vector2(214f, 50f));
+        var face = UiKit.Rounded(balance, UiKit.Honey, 25, raycast: true);
         balance.Node.AddComponent(new GenericButton { callbackTarget = header, callback = nameof(HeaderController.OnClickEthButton), type = eButtonType.UI, face = face, color = UiKit.Honey });
-        var coin = UiKit.Element(balance.Node, "Coin", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(40f, 40f));
-        UiKit.Rounded(coin, ColorRgba.White, 20);
+        var coin = UiKit.Element(balance.Node, "Coin", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(6f, 0f), new Vector2(38f, 38f));
+        UiKit.Rounded(coin, ColorRgba.White, 19);
         var gem = UiKit.Element(coin.Node, "Gem", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(18f, 18f));
         gem.Node.LocalEulerAngles = new Vector3(0f, 0f, 45f);
         gem.Node.AddComponent(new Image { Color = UiKit.Sky, RaycastTarget = false });
@@ -118,7 +118,7 @@ public static class HeaderTemplate
         else
         {
             var mark = UiKit.Element(icon.Node, "Mark", Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(0f, -1f), Vector2.Zero);
-            mark.Node.AddComponent(new Text { Content = "?", FontSize = 36f, Face = TextFace.Bold, Color = ColorRgba.White, Alignment = TextAlignment.Center });
+            mark.Node.AddComponent(new Text { Content = "?", FontSize = 34f, Face = TextFace.Bold, Color = ColorRgba.White, Alignment = TextAlignment.Center });
         }
 
         return ring.Node.AddComponent(handler == null
