@@ -28,6 +28,8 @@ public static class HeaderTemplate
 
     private const float RING = 5f;
 
+    private static readonly ColorRgba Berry = ColorRgba.FromBytes(232, 84, 98);
+
     public static Node Build(GameHost host)
     {
         var root = SceneTemplates.UiRoot(host, "Header");
@@ -68,9 +70,12 @@ public static class HeaderTemplate
         var birth = Round(bar.Node, root.Node, "BirthButton", FooterIcon.Face, UiKit.DeepPink, nameof(HeaderController.OnClickBirthButton));
         var home = Round(bar.Node, root.Node, "HomeButton", FooterIcon.Home, UiKit.Pink, null);
 
-        var badge = UiKit.Element(birth.Node, "Count", new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(0.5f, 0.5f), new Vector2(-6f, 6f), new Vector2(30f, 30f));
-        UiKit.Rounded(badge, ColorRgba.White, 15);
-        var count = badge.Node.AddComponent(new Text { FontSize = 20f, Face = TextFace.Bold, Color = UiKit.DeepPink, Alignment = TextAlignment.Center });
+        // The count: a small berry-red bubble in a white ring on the button's shoulder.
+        var badge = UiKit.Element(birth.Node, "Badge", new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(0.5f, 0.5f), new Vector2(-8f, 8f), new Vector2(34f, 34f));
+        UiKit.Rounded(badge, ColorRgba.White, 17);
+        var bubble = UiKit.Element(badge.Node, "Count", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(28f, 28f));
+        UiKit.Rounded(bubble, Berry, 14);
+        var count = bubble.Node.AddComponent(new Text { FontSize = 19f, Face = TextFace.Bold, Color = ColorRgba.White, Alignment = TextAlignment.Center });
 
         header.menuButton = menu.Node;
         header.helpButton = help.Node;
