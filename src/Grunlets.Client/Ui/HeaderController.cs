@@ -33,6 +33,9 @@ public sealed class HeaderController : Component
     /// <summary>The player's name as shown.</summary>
     public string userName { get; private set; } = "";
 
+    /// <summary>The balance display; it follows the wallet's balance.</summary>
+    public Params.ParamUpdater? ethCount { get; set; }
+
     public Node? homeButton { get; set; }
 
     public Node? menuButton { get; set; }

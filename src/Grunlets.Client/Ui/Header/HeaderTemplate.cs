@@ -1,6 +1,7 @@
 using System.Numerics;
 using Grunlets.Client.Content;
 using Grunlets.Client.Scenes;
+using Grunlets.Client.Ui.Params;
 using Grunlets.Client.Ui.Widgets;
 using Grunlets.Engine.Hosting;
 using Grunlets.Engine.Rendering;
@@ -61,7 +62,7 @@ public static class HeaderTemplate
         var id = UiKit.Element(card.Node, "Id", new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(110f, 58f), new Vector2(290f, 34f));
         view.idLine = id.Node.AddComponent(new Text { FontSize = 24f, Color = UiKit.Ink.WithAlpha(0.7f), Alignment = TextAlignment.Left });
 
-        Balance(bar.Node, root.Node);
+        header.ethCount = Balance(bar.Node, root.Node);
 
         // The round buttons, right to left; the controller closes the gaps of hidden ones.
         var menu = Round(bar.Node, root.Node, "MenuButton", FooterIcon.Menu, UiKit.Leaf, nameof(HeaderController.OnClickMenuButton));
@@ -89,8 +90,8 @@ public static class HeaderTemplate
         return root.Node;
     }
 
-    /// <summary>The wallet's balance, in a honey pill at the bar's top right.</summary>
-    private static void Balance(Node bar, Node header)
+    /// <summary>The wallet's balance, in a honey pill at the bar's top right; it glides to each new balance.</summary>
+    private static ParamUpdater Balance(Node bar, Node header)
     {
         var balance = UiKit.Element(bar, "Balance", new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-BUTTON_MARGIN, 8f), new Vector2(214f, 50f));
         var face = UiKit.Rounded(balance, UiKit.Honey, 25, raycast: true);
@@ -101,7 +102,8 @@ public static class HeaderTemplate
         gem.Node.LocalEulerAngles = new Vector3(0f, 0f, 45f);
         gem.Node.AddComponent(new Image { Color = UiKit.Sky, RaycastTarget = false });
         var amount = UiKit.Element(balance.Node, "Amount", Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(22f, 0f), new Vector2(-60f, 0f));
-        amount.Node.AddComponent(new Text { Content = "0.000 " + HeaderFooterTemplates.BALANCE_UNIT, FontSize = 26f, Face = TextFace.Bold, Color = UiKit.Ink, Alignment = TextAlignment.Center });
+        var label = amount.Node.AddComponent(new Text { Content = "0.0000 " + HeaderFooterTemplates.BALANCE_UNIT, FontSize = 25f, Face = TextFace.Bold, Color = UiKit.Ink, Alignment = TextAlignment.Center });
+        return amount.Node.AddComponent(new ParamUpdater { type = ParamUpdater.PARAMETER_TYPE.BALANCE, label = label, suffix = " " + HeaderFooterTemplates.BALANCE_UNIT });
     }
 
     /// <summary>
