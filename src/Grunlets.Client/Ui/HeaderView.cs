@@ -14,6 +14,11 @@ public sealed class HeaderView : Component
     public const string GUEST_KEY = "Header_Guest";
     public const string ID_KEY = "Status_Player_Id";
 
+    /// <summary>Size of the name; a long one is made smaller (down to <see cref="NAME_MIN_SIZE"/>) to stay on one line in its place.</summary>
+    public const float NAME_SIZE = 32f;
+
+    public const float NAME_MIN_SIZE = 18f;
+
     private (int? Id, string Name) _shown = (null, "\0");
 
     // A name shown in place of the record's (until the record changes); null shows the record's.
@@ -25,7 +30,7 @@ public sealed class HeaderView : Component
 
     protected override void Update()
     {
-        var user = NetManager.Instance?.db.user;
+        var user = Host.FindObjectOfType<NetManager>(includeInactive: true)?.db.user;
         var state = (user?.id, user?.nickname ?? "");
         if (state == _shown || nameLine == null)
         {
@@ -44,18 +49,34 @@ public sealed class HeaderView : Component
             if (nameLine.GetComponent<Text>() is { } label)
             {
                 label.Content = RichText.Escape(name);
+                Fit(label);
             }
         }
         else
         {
             nameLine.SetTextKey(GUEST_KEY, false);
+            if (nameLine.GetComponent<Text>() is { } label)
+            {
+                label.FontSize = NAME_SIZE;
+            }
         }
         if (idLine != null)
         {
             // A one-line label: in Japanese and Chinese its break-marking spaces simply go.
-            var label = Core.Manager.Instance?.GetText(ID_KEY).text ?? "";
+            var label = Host.FindObjectOfType<Core.Manager>(includeInactive: true)?.GetText(ID_KEY).text ?? "";
             label = Core.Config.ALPHABET ? label : label.Replace(" ", "", StringComparison.Ordinal);
             idLine.Content = state.Item1 is { } id ? label + " " + id.ToString(CultureInfo.InvariantCulture) : "";
+        }
+    }
+
+    private static void Fit(Text label)
+    {
+        label.FontSize = NAME_SIZE;
+        var room = label.RectTransform?.Rect.Width ?? 0f;
+        var needed = label.PreferredSize.X;
+        if (room > 0f && needed > room)
+        {
+            label.FontSize = Math.Max(NAME_MIN_SIZE, MathF.Floor(NAME_SIZE * room / needed));
         }
     }
 

@@ -109,6 +109,26 @@ public sealed class HeaderTests : IDisposable
         Assert.Equal(0, _rig.Modal.GetWindowsCount());
     }
 
+    [Fact]
+    public void A_long_name_is_made_smaller_to_stay_in_its_place_and_a_short_one_keeps_its_size()
+    {
+        var label = _rig.Manager.header!.Find("Bar/Card/Name")!.GetComponent<Text>()!;
+        var width = label.RectTransform!.Rect.Width;
+
+        // As long as a player's name can be.
+        const string longest = "ぐらんれっとがだいすきなひとよ";
+        Assert.Equal(InputFieldController.LIMIT_USER_NAME_TEXT, longest.Length);
+        _rig.Net.db.user = new DB.User { id = 4, nickname = longest };
+        _rig.Host.RunFrames(2);
+        Assert.True(label.FontSize < HeaderView.NAME_SIZE);
+        Assert.InRange(label.PreferredSize.X, 1f, width);
+
+        Header.SetName("Momo");
+        _rig.Host.RunFrames(2);
+        Assert.Equal("Momo", label.Content);
+        Assert.Equal(HeaderView.NAME_SIZE, label.FontSize);
+    }
+
     private void PressHelp()
     {
         Header.helpButton!.GetComponent<GenericButton>()!.Press();

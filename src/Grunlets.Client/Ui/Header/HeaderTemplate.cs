@@ -58,7 +58,8 @@ public static class HeaderTemplate
         }
 
         var name = UiKit.Element(card.Node, "Name", new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(110f, 12f), new Vector2(290f, 48f));
-        view.nameLine = UiKit.Label(name, HeaderView.GUEST_KEY, 32f, bold: true, UiKit.Ink, TextAlignment.Left);
+        view.nameLine = UiKit.Label(name, HeaderView.GUEST_KEY, HeaderView.NAME_SIZE, bold: true, UiKit.Ink, TextAlignment.Left);
+        view.nameLine.GetComponent<Text>()!.Wrap = false;
         var id = UiKit.Element(card.Node, "Id", new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(110f, 58f), new Vector2(290f, 34f));
         view.idLine = id.Node.AddComponent(new Text { FontSize = 24f, Color = UiKit.Ink.WithAlpha(0.7f), Alignment = TextAlignment.Left });
 
