@@ -135,6 +135,11 @@ public sealed class HeaderController : Component
             ?? GameClass.SelectData.eListType.NONE;
         if (HeaderHelp.For(CurrentScene(), listType) is not { } help)
         {
+            // Nothing opens: the press must not leave every button waiting for a window.
+            if (Modal() is { } modal && modal.GetWindowsCount() == 0)
+            {
+                modal.transition = false;
+            }
             return;
         }
 

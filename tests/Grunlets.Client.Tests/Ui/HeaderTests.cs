@@ -9,6 +9,8 @@ using Grunlets.Engine.UI;
 namespace Grunlets.Client.Tests.Ui;
 
 /// <summary>The header as the global stage makes it, over the scenes it frames: its buttons per scene, the births waiting and the help.</summary>
+/// <remarks>The web view's settings and the server address are class-wide: these tests do not run beside others that change them.</remarks>
+[Collection(Net.PackerCollection.NAME)]
 public sealed class HeaderTests : IDisposable
 {
     private readonly SceneRig _rig;
@@ -73,17 +75,16 @@ public sealed class HeaderTests : IDisposable
     [Fact]
     public void Help_opens_the_document_of_the_scene_in_the_full_screen_web_view()
     {
-        PressHelp();
-        Assert.Equal(WebViewWindow.TEMPLATE, _rig.Modal.window?.template);
-        Assert.StartsWith(Config.ServerHost + "doc?p=faq&i=1", WebViewWindow.URL, StringComparison.Ordinal);
-        Assert.DoesNotContain("&h=", WebViewWindow.URL, StringComparison.Ordinal);
-        Assert.True(WebViewWindow.Fullscreen);
+        var top = PressHelp();
+        Assert.StartsWith(Config.ServerHost + "doc?p=faq&i=1", top.url, StringComparison.Ordinal);
+        Assert.DoesNotContain("&h=", top.url, StringComparison.Ordinal);
+        Assert.True(top.fullscreen);
+        Assert.Equal(BUTTON_ACTION.NONE, top.action);
 
         _rig.Modal.ForceHide();
         _rig.Host.RunFrames(30);
         ToDetail();
-        PressHelp();
-        Assert.StartsWith(Config.ServerHost + "doc?p=faq&i=3", WebViewWindow.URL, StringComparison.Ordinal);
+        Assert.StartsWith(Config.ServerHost + "doc?p=faq&i=3", PressHelp().url, StringComparison.Ordinal);
     }
 
     [Theory]
@@ -105,8 +106,10 @@ public sealed class HeaderTests : IDisposable
         Assert.Null(Client.Ui.Header.HeaderHelp.For(scene, list));
         _rig.Manager.sceneController!.scene = scene;
         _rig.Net.db.currentList.listType = list;
-        PressHelp();
+        Header.helpButton!.GetComponent<GenericButton>()!.Press();
+        _rig.Host.RunFrames(2);
         Assert.Equal(0, _rig.Modal.GetWindowsCount());
+        Assert.False(_rig.Modal.transition, "the other buttons still answer");
     }
 
     [Fact]
@@ -129,9 +132,10 @@ public sealed class HeaderTests : IDisposable
         Assert.Equal(HeaderView.NAME_SIZE, label.FontSize);
     }
 
-    private void PressHelp()
+    private WebViewWindow PressHelp()
     {
         Header.helpButton!.GetComponent<GenericButton>()!.Press();
         _rig.Host.RunFrames(2);
+        return Assert.IsType<WebViewWindow>(_rig.Modal.window);
     }
 }
