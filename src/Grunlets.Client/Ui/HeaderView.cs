@@ -24,6 +24,9 @@ public sealed class HeaderView : Component
     // A name shown in place of the record's (until the record changes); null shows the record's.
     private string? _name;
 
+    // Where the name line stands at its full size.
+    private float? _nameTop;
+
     public StaticText? nameLine { get; set; }
 
     public Text? idLine { get; set; }
@@ -57,7 +60,7 @@ public sealed class HeaderView : Component
             nameLine.SetTextKey(GUEST_KEY, false);
             if (nameLine.GetComponent<Text>() is { } label)
             {
-                label.FontSize = NAME_SIZE;
+                Fit(label);
             }
         }
         if (idLine != null)
@@ -69,15 +72,22 @@ public sealed class HeaderView : Component
         }
     }
 
-    private static void Fit(Text label)
+    // One line in its place: a name too long is made smaller, and lowered to stay level with the face.
+    private void Fit(Text label)
     {
         label.FontSize = NAME_SIZE;
-        var room = label.RectTransform?.Rect.Width ?? 0f;
+        if (label.RectTransform is not { } rect)
+        {
+            return;
+        }
+        var room = rect.Rect.Width;
         var needed = label.PreferredSize.X;
         if (room > 0f && needed > room)
         {
             label.FontSize = Math.Max(NAME_MIN_SIZE, MathF.Floor(NAME_SIZE * room / needed));
         }
+        _nameTop ??= rect.AnchoredPosition.Y;
+        rect.AnchoredPosition = rect.AnchoredPosition with { Y = _nameTop.Value + ((NAME_SIZE - label.FontSize) * 0.5f) };
     }
 
     /// <summary>After a language change: the lines are made again in the new language.</summary>
