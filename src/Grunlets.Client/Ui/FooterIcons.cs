@@ -16,6 +16,7 @@ public enum FooterIcon
     Eye,
     Zero,
     Tag,
+    Bell,
 }
 
 /// <summary>
@@ -69,6 +70,13 @@ public static class FooterIcons
             case FooterIcon.Tag:
                 Shape(icon, "Tag", new Vector2(2f, 2f), new Vector2(26f, 20f), white, 5, -35f);
                 Shape(icon, "Hole", new Vector2(-6f, -4f), new Vector2(6f, 6f), background, 3);
+                break;
+            case FooterIcon.Bell:
+                Shape(icon, "Knob", new Vector2(0f, -15f), new Vector2(7f, 7f), white, 3);
+                Shape(icon, "Dome", new Vector2(0f, -6f), new Vector2(20f, 20f), white, 10);
+                Shape(icon, "Body", new Vector2(0f, 2f), new Vector2(24f, 14f), white, 3);
+                Shape(icon, "Rim", new Vector2(0f, 9f), new Vector2(32f, 6f), white, 3);
+                Shape(icon, "Clapper", new Vector2(0f, 14f), new Vector2(9f, 8f), white, 4);
                 break;
             default:
                 for (var bar = -1; bar <= 1; bar++)
