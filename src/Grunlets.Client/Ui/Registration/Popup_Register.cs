@@ -66,10 +66,16 @@ public sealed class Popup_Register : FormWindow
         Send(CONNECTION_TYPE.REGISTER, chain.GetAddress());
     }
 
-    /// <summary>The server registered the address: the balance is asked for, and the waiting action (or the first tutorial) follows.</summary>
+    /// <summary>The server registered the address: the form closes, the balance is asked for, and the waiting action (or the first tutorial) follows.</summary>
     public void OnNetworkCallback(ConnectionRequest request)
     {
-        Chain?.GetAccountBalance();
+        if (Chain is { } chain)
+        {
+            // Asked once the form is gone, so that a failing node's popup stacks over what follows
+            // instead of opening while the form is still closing.
+            Closed += _ => chain.GetAccountBalance();
+        }
+
         var next = BUTTON_ACTION.FIRST_OF_ALL;
         if (Root is { } root)
         {
