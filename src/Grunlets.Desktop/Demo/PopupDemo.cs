@@ -136,10 +136,20 @@ public static class PopupDemo
             yield return new WaitForSecondsRealtime(OPEN_AFTER);
             var modal = Host.FindObjectOfType<ModalManager>();
             var round = 0;
-            // GRUNLETS_DEMO_ACTION names a button action to run first instead (ENTER_NAME, CREATE_ADDRESS, ...).
-            if (modal != null && Enum.TryParse<BUTTON_ACTION>(Environment.GetEnvironmentVariable("GRUNLETS_DEMO_ACTION"), out var first))
+            // GRUNLETS_DEMO_ACTION names a button action to run first instead (ENTER_NAME, CREATE_ADDRESS, ...)
+            // or a popup template to show ("Ui/Popup/...").
+            var first = Environment.GetEnvironmentVariable("GRUNLETS_DEMO_ACTION") ?? "";
+            if (modal != null && (first.Contains('/', StringComparison.Ordinal) || Enum.TryParse<BUTTON_ACTION>(first, out _)))
             {
-                modal.ExecuteButton(first);
+                if (Enum.TryParse<BUTTON_ACTION>(first, out var action))
+                {
+                    modal.ExecuteButton(action);
+                }
+                else
+                {
+                    modal.Show(first, null, true, false, true, true);
+                }
+
                 yield return new WaitUntil(() => modal.GetWindowsCount() == 0);
                 yield return new WaitForSecondsRealtime(REOPEN_AFTER);
             }

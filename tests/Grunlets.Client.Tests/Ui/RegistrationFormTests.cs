@@ -128,4 +128,48 @@ public sealed class RegistrationFormTests : IDisposable
         Assert.False(_chain.Unlock("Grunlet2028"));
         Assert.True(_chain.Unlock("Grunlet2027"));
     }
+
+    [Fact]
+    public void A_locked_wallet_asks_for_its_password_a_wrong_one_is_refused_and_the_right_one_sends_the_waiting_transaction()
+    {
+        Assert.True(_chain.CreateKeyPair("Grunlet2027"));
+        var tx = new TransactionRequest(TRANSACTION_TYPE.NONE);
+        _chain.Confirm(tx);
+        _rig.Settle();
+        var form = Assert.IsType<Popup_PasswordInput>(_rig.Modal.window);
+
+        form.passwordInput!.Text = "Grunlet2028";
+        form.okButton!.Press();
+        Assert.Equal("Popup_InputError_Desc_01", Error?.message);
+        Assert.True(_chain.locked);
+        Assert.Same(tx, _chain.confirmedTransaction);
+        Assert.Equal("", form.passwordInput.Text);
+        _rig.Settle();
+        Error!.rightButton.Press();
+        _rig.Settle();
+
+        form.passwordInput.Text = "Grunlet2027";
+        form.okButton.Press();
+        Assert.False(_chain.locked);
+        _rig.Settle();
+        _rig.Settle();
+        // The popups are gone and the waiting request was sent: one of no type fails, with the transaction's error.
+        Assert.Null(_chain.confirmedTransaction);
+        Assert.Equal("Popup_Transaction_Error_Title", Assert.IsType<GenericPopup>(Assert.Single(_rig.Modal.stack)).titleKey);
+    }
+
+    [Fact]
+    public void The_switch_shows_the_stored_choice_to_stay_unlocked_and_flips_it_at_once()
+    {
+        _chain.savePassword = true;
+        _chain.Confirm(new TransactionRequest(TRANSACTION_TYPE.NONE));
+        _rig.Settle();
+        var form = Assert.IsType<Popup_PasswordInput>(_rig.Modal.window);
+        Assert.Equal(1f, form.saveToggle!.selected!.Alpha);
+
+        form.OnChangeSave("");
+        Assert.False(_chain.savePassword);
+        Assert.Equal(0, _rig.Services.Store.GetInt(BlockchainManager.SAVE_PASSWORD_KEY, -1));
+        Assert.Equal(0f, form.saveToggle.selected.Alpha);
+    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Grunlets.Engine.Rendering;
 using Grunlets.Engine.Scene;
 using Grunlets.Engine.UI;
 using Grunlets.Engine.UI.Widgets;
@@ -47,5 +48,12 @@ public sealed partial class PopupKit
             CaretColor = PopupStyle.Primary,
             SelectionColor = PopupStyle.Primary.WithAlpha(0.3f),
         });
+    }
+
+    /// <summary>A pill (fully rounded ends) of <paramref name="height"/> filling <paramref name="node"/>; presses pass through it.</summary>
+    public Image Pill(Node node, ColorRgba color, float height)
+    {
+        ArgumentNullException.ThrowIfNull(node);
+        return node.AddComponent(new Image { Texture = Round.Texture, Type = ImageType.Sliced, Border = Round.Border, BorderScale = height / 2f / 32f, Color = color, RaycastTarget = false });
     }
 }
