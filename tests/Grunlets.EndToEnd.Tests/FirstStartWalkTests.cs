@@ -44,8 +44,10 @@ public sealed class FirstStartWalkTests : IClassFixture<FirstStartWalkTests.Walk
             2850 move 375 700
             2851 wheel -40
             3000 tap 208 1174          # Accept
-            3900 screenshot top
-            3901 quit
+            3850 screenshot name       # the top scene asks the new player for a name
+            3851 back                  # not now
+            3950 screenshot top
+            3951 quit
             """;
 
         public Walk()
@@ -168,6 +170,8 @@ public sealed class FirstStartWalkTests : IClassFixture<FirstStartWalkTests.Walk
     {
         var top = _walk.Shot("top");
         Assert.Equal("1", File.ReadAllText(_walk.TermsFile));
+        // Reaching it, the new player is asked for a name: the cream card of the name entry stands over the meadow.
+        Assert.True(Share(_walk.Shot("name"), RectangleF.FromLTRB(60, 360, 480, 440), IsPage) > 0.5, "no name entry over the top scene");
         // The meadow landscape fills the screen above the card, with no popup or dimming left over it.
         static bool IsGreen(Color c) => c.G > 150 && c.G > c.R + 20 && c.G > c.B + 20;
         Assert.True(Share(top, RectangleF.FromLTRB(0, 560, 540, 840), IsGreen) > 0.5, "no landscape");

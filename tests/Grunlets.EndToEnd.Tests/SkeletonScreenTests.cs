@@ -1,6 +1,7 @@
 using System.Globalization;
 using Grunlets.Client.Ui;
 using Grunlets.EndToEnd.Tests.Support;
+using Nethereum.Signer;
 using Raylib_cs;
 using Xunit.Abstractions;
 
@@ -30,13 +31,14 @@ public sealed class SkeletonScreenTests : IClassFixture<SkeletonScreenTests.Stac
         {
             Folder = Path.Combine(Path.GetTempPath(), "grunlets-e2e-" + Guid.NewGuid().ToString("N"));
             var data = Path.Combine(Folder, "data");
-            (Content, Server) = ServedContent.Run(Folder, [], address =>
+            // Registered players' balances are asked for: a node that answers, with nothing in the wallets.
+            using var node = new EmptyWalletNode();
+            (Content, Server) = ServedContent.Run(Folder, ["--node-url", node.Address], address =>
             {
-                // A player who chose English and accepted the current terms before: the start runs
+                // A registered player who chose English and accepted the current terms before: the start runs
                 // through to the top scene without a popup (the first start's popups have their own walk).
-                Directory.CreateDirectory(data);
-                File.WriteAllText(Path.Combine(data, "prefs.json"), "{\"lang\": {\"string\": \"en\"}}");
-                File.WriteAllText(Path.Combine(data, "term.dat"), "1");
+                RegisteredPlayer.Register(address, data, EthECKey.GenerateKey());
+                SetLanguage(data, "en");
                 Cold = Window(address, data, "cold.png");
                 Warm = Window(address, data, "warm.png");
                 Walk = Walked(address, data);
@@ -68,9 +70,12 @@ public sealed class SkeletonScreenTests : IClassFixture<SkeletonScreenTests.Stac
         /// <summary>A first start on a new folder: the language popup, Chinese tapped and confirmed, then the top scene.</summary>
         private static WindowRun FirstStartWalk(string address, string data)
         {
-            Directory.CreateDirectory(data);
-            // A player who accepted the terms before and has lost the language setting: only the language is asked.
-            File.WriteAllText(Path.Combine(data, "term.dat"), "1");
+            // A registered player who accepted the terms before and has lost the language setting: only the language is asked.
+            RegisteredPlayer.Register(address, data, EthECKey.GenerateKey());
+            var prefs = Path.Combine(data, "prefs.json");
+            var json = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(prefs))!.AsObject();
+            json.Remove("lang");
+            File.WriteAllText(prefs, json.ToJsonString());
             var script = Path.Combine(data, "walk.txt");
             // The popup's card is centred; its third pill and its confirm button, in canvas units.
             File.WriteAllText(script, "1s screenshot popup\n1.2s tap 375 822\n1.6s tap 375 959\n5s screenshot top\n5.1s quit\n");

@@ -5,6 +5,8 @@ using Grunlets.Client.Core;
 using Grunlets.Client.Net;
 using Grunlets.Client.Scenes;
 using Grunlets.Client.Ui;
+using Grunlets.Client.Ui.Registration;
+using Grunlets.Client.Wallet;
 using Grunlets.Common.Content;
 using Grunlets.EndToEnd.Tests.Support;
 using Grunlets.Engine.Audio;
@@ -119,8 +121,10 @@ public sealed class StartupChainTests : IClassFixture<StartupChainTests.Stack>
 
         public bool TopSceneAsked => Manager.sceneController is TopSceneController { isSetUp: true };
 
-        /// <summary>How many times the name popup was asked for.</summary>
-        public int NamePrompts => ((RecordingLog)Services.Log).Warnings.Count(w => w.Contains(ModalManager.POPUP_ENTER_NAME, StringComparison.Ordinal) && w.Contains("not shown", StringComparison.Ordinal));
+        /// <summary>How many name entries were seen open so far.</summary>
+        public int NamePrompts => _nameEntries.Count;
+
+        private readonly HashSet<ModalWindow> _nameEntries = [];
 
         /// <summary>The templates (popups: titles) of every window seen open so far.</summary>
         public HashSet<string> Seen { get; } = [];
@@ -132,12 +136,16 @@ public sealed class StartupChainTests : IClassFixture<StartupChainTests.Stack>
             var clock = Stopwatch.StartNew();
             while (!done())
             {
-                Assert.True(clock.Elapsed < TimeSpan.FromSeconds(60), "timed out waiting for " + what + "; top window: " + (Top?.template ?? "none"));
+                Assert.True(clock.Elapsed < TimeSpan.FromSeconds(60), "timed out waiting for " + what + "; top window: " + (Top is GenericPopup p ? p.titleKey + " / " + p.messageKey : Top?.template ?? "none"));
                 Host.RunFrame();
                 MostWindows = Math.Max(MostWindows, Modal.GetWindowsCount());
                 foreach (var w in Modal.stack)
                 {
                     Seen.Add(w is GenericPopup g ? g.title : w.template);
+                    if (w is Popup_EnterName)
+                    {
+                        _nameEntries.Add(w);
+                    }
                 }
                 Thread.Sleep(1);
             }
@@ -211,22 +219,22 @@ public sealed class StartupChainTests : IClassFixture<StartupChainTests.Stack>
             Assert.Equal(1, first.Host.FindObjectOfType<NetManager>()!.serverVersion);
             Assert.Equal("1", File.ReadAllText(Path.Combine(data, TermsFile.FILE_NAME)));
 
-            // The top scene asks a player without a name for one (the name popup, not built yet, says so in the
-            // log), once: set up again in this run, it does not ask again.
-            Assert.Equal(1, first.NamePrompts);
+            // The top scene asks a player without a name for one, once: set up again in this run, it does not ask again.
+            first.RunUntil(() => first.NamePrompts == 1, "the name entry");
             Assert.True(first.Manager.skipRegistration);
             first.Manager.OnLoadingOver(LOADING_TYPE.MENU);
+            first.RunUntil(() => !first.Modal.transition, "the top scene to settle");
             Assert.Equal(1, first.NamePrompts);
-            Assert.Equal(0, first.Modal.GetWindowsCount());
+            Assert.IsType<Popup_EnterName>(Assert.Single(first.Modal.stack));
         }
 
         var clock = Stopwatch.StartNew();
         using var second = new Client(_stack.Address, data);
         second.RunUntil(() => second.TopSceneAsked, "the top scene on the second start");
         _output.WriteLine($"warm start to the top scene (headless, in process): {clock.Elapsed.TotalMilliseconds:0} ms");
-        // No language, welcome or terms: no window at all, and this run's own registration prompt.
-        Assert.Empty(second.Seen);
-        Assert.Equal(1, second.NamePrompts);
+        // No language, welcome or terms: only this run's own registration prompt.
+        second.RunUntil(() => second.NamePrompts == 1, "the name entry on the second start");
+        Assert.Equal([Popup_EnterName.TEMPLATE], second.Seen);
         Assert.Equal("en", Config.language);
     }
 
@@ -262,5 +270,41 @@ public sealed class StartupChainTests : IClassFixture<StartupChainTests.Stack>
         {
             _stack.SetTermsVersion(1);
         }
+    }
+
+    [Fact]
+    public void A_new_player_names_themselves_makes_a_wallet_and_registers_it_with_the_server()
+    {
+        AssertStack();
+        var data = NewDataFolder();
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "prefs.json"), "{\"lang\": {\"string\": \"en\"}}");
+        File.WriteAllText(Path.Combine(data, TermsFile.FILE_NAME), "1");
+        using var client = new Client(_stack.Address, data);
+        var net = client.Host.FindObjectOfType<NetManager>()!;
+        var chain = client.Host.FindObjectOfType<BlockchainManager>()!;
+
+        var name = client.TopIs<Popup_EnterName>(_ => !client.Modal.transition, "the name entry");
+        name.nameInput!.Text = "Momo";
+        name.okButton!.Press();
+        var announce = client.TopIs<PopupAnnounce>(_ => !client.Modal.transition, "the wallet announcement");
+        Assert.Equal("Momo", net.db.user?.nickname);
+
+        announce.newButton!.Press();
+        var form = client.TopIs<Popup_Register>(_ => !client.Modal.transition, "the password form");
+        form.passwordInput!.Text = "Grunlet2027";
+        form.confirmInput!.Text = "Grunlet2027";
+        form.okButton!.Press();
+
+        // Registered, the form closes and the first tutorial (no action was waiting) opens; this stack runs no
+        // chain node, so the balance asked for then fails, with its popup over the tutorial.
+        client.RunUntil(() => client.Modal.stack.OfType<GenericPopup>().Any(p => p.titleKey == "Popup_Tutorial_atfirst_Title"), "the first tutorial");
+        client.RunUntil(() => Client.Plain(client.Modal.stack.OfType<GenericPopup>().Last().messageKey) == "Popup_Blockchain_Error_Access", "the balance error");
+        Assert.DoesNotContain(client.Modal.stack, w => w is Popup_Register);
+        Assert.Contains(client.Http.Requests, r => r.EndsWith("app/register", StringComparison.Ordinal));
+        Assert.True(EthAddress.SameAddress(chain.address, net.db.user!.address), $"registered {net.db.user.address}, wallet {chain.address}");
+        Assert.True(File.Exists(Path.Combine(data, KeyStoreManager.KEYSTORE_FILE)));
+        Assert.False(chain.Unlock("Grunlet2028"));
+        Assert.True(chain.Unlock("Grunlet2027"));
     }
 }

@@ -17,7 +17,7 @@ namespace Grunlets.Desktop.Demo;
 /// <summary>
 /// A sample market screen with the common popups over it: after a moment the welcome popup opens
 /// (close, or next to the transaction confirmation); Escape closes the top popup and, with none
-/// open, asks whether to quit; T shows the first tutorial and G the note about gas. GRUNLETS_LANG chooses the language (jp, en or cn).
+/// open, asks whether to quit; GRUNLETS_DEMO_ACTION names an action to run first; T shows the first tutorial and G the note about gas. GRUNLETS_LANG chooses the language (jp, en or cn).
 /// </summary>
 public static class PopupDemo
 {
@@ -136,6 +136,24 @@ public static class PopupDemo
             yield return new WaitForSecondsRealtime(OPEN_AFTER);
             var modal = Host.FindObjectOfType<ModalManager>();
             var round = 0;
+            // GRUNLETS_DEMO_ACTION names a button action to run first instead (ENTER_NAME, CREATE_ADDRESS, ...)
+            // or a popup template to show ("Ui/Popup/...").
+            var first = Environment.GetEnvironmentVariable("GRUNLETS_DEMO_ACTION") ?? "";
+            if (modal != null && (first.Contains('/', StringComparison.Ordinal) || Enum.TryParse<BUTTON_ACTION>(first, out _)))
+            {
+                if (Enum.TryParse<BUTTON_ACTION>(first, out var action))
+                {
+                    modal.ExecuteButton(action);
+                }
+                else
+                {
+                    modal.Show(first, null, true, false, true, true);
+                }
+
+                yield return new WaitUntil(() => modal.GetWindowsCount() == 0);
+                yield return new WaitForSecondsRealtime(REOPEN_AFTER);
+            }
+
             while (modal != null)
             {
                 round++;

@@ -42,6 +42,8 @@ public sealed class SceneSwitchTests
     public void Nothing_beneath_the_resting_cover_is_drawn_and_it_draws_again_from_the_first_frame_of_the_fade_in()
     {
         using var rig = new SceneRig();
+        // Offered the registration already in this run: no name entry over the screen.
+        rig.Manager.skipRegistration = true;
         var fader = rig.Scene.Fader;
         var layer = fader.Node.GetComponentInParent<Engine.UI.Canvas>()!.SortOrder;
         // The start is covered in full: the world and the scene's canvases are hidden from the first frame.

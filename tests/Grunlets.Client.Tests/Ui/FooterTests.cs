@@ -26,6 +26,8 @@ public sealed class FooterTests : IDisposable
     {
         _rig = new SceneRig();
         _rig.AddBars();
+        // A player who has been offered the registration in this run already: no name entry over the footer.
+        _rig.Manager.skipRegistration = true;
         // The top scene, as after the start: its start shows the footer.
         _rig.Switch(LOADING_TYPE.MENU);
         Footer = _rig.Manager.footer!.GetComponent<FooterController>()!;

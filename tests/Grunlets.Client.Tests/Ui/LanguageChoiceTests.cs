@@ -83,6 +83,8 @@ public sealed class LanguageChoiceTests
         rig.Loading.StartTask(rig.Loading.ReloadLanguage());
         rig.Host.RunFrames(2);
         rig.AddBars();
+        // Offered the registration already in this run: no name entry over the screen.
+        rig.Manager.skipRegistration = true;
         rig.Switch(LOADING_TYPE.MENU);
         var texts = rig.Manager.sceneCanvas!.GetComponentsInChildren<StaticText>();
         Assert.True(texts.Count >= 8, "the top scene shows too few texts");

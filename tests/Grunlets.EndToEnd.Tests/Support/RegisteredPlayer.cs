@@ -8,12 +8,14 @@ using Nethereum.Signer;
 namespace Grunlets.EndToEnd.Tests.Support;
 
 /// <summary>
-/// A data folder whose player is signed in and registered with a wallet address, as the
-/// registration screen leaves it, has chosen Japanese and accepted the current terms: a window
+/// A data folder whose player is signed in, named and registered with a wallet address, as the
+/// registration screens leave it, has chosen Japanese and accepted the current terms: a window
 /// started on it goes straight to the top scene.
 /// </summary>
 public static class RegisteredPlayer
 {
+    public const string PLAYER_NAME = "Momo";
+
     public static void Register(string address, string data, EthECKey key)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -24,7 +26,7 @@ public static class RegisteredPlayer
         using var host = new HeadlessHost(services);
         var (net, wallet) = ClientManagers.Create(host);
         wallet.privateKey = key.GetPrivateKey();
-        foreach (var (type, input) in new (CONNECTION_TYPE, object?[])[] { (CONNECTION_TYPE.INIT, []), (CONNECTION_TYPE.GET_ALL, []), (CONNECTION_TYPE.REGISTER, [key.GetPublicAddress()]) })
+        foreach (var (type, input) in new (CONNECTION_TYPE, object?[])[] { (CONNECTION_TYPE.INIT, []), (CONNECTION_TYPE.GET_ALL, []), (CONNECTION_TYPE.SET_NAME, [PLAYER_NAME]), (CONNECTION_TYPE.REGISTER, [key.GetPublicAddress()]) })
         {
             var request = new ConnectionRequest(type, true) { postAction = POST_ACTION_TYPE.NONE };
             request.input.AddRange(input);

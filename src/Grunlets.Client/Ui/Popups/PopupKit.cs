@@ -14,7 +14,7 @@ namespace Grunlets.Client.Ui.Popups;
 /// open (sequence 0, scale and fade in, NOTIFY 0) and close (sequence 1, NOTIFY 1) motions.
 /// Popup templates of every screen use it so that all windows look and move alike.
 /// </summary>
-public sealed class PopupKit
+public sealed partial class PopupKit
 {
     private readonly GameHost _host;
     private (TextureHandle Texture, Borders Border)? _round;

@@ -14,6 +14,9 @@ public static class PopupStyle
     public static readonly ColorRgba HeadlineInk = ColorRgba.White;
     public static readonly ColorRgba Title = ColorRgba.FromBytes(110, 76, 58);
     public static readonly ColorRgba Ink = ColorRgba.FromBytes(124, 98, 82);
+    public static readonly ColorRgba Field = ColorRgba.White;
+    public static readonly ColorRgba Hint = ColorRgba.FromBytes(196, 172, 156);
+    public static readonly ColorRgba Mint = ColorRgba.FromBytes(120, 200, 156);
     public static readonly ColorRgba Primary = ColorRgba.FromBytes(255, 146, 92);
     public static readonly ColorRgba PrimaryLip = ColorRgba.FromBytes(222, 108, 66);
     public static readonly ColorRgba PrimaryInk = ColorRgba.White;

@@ -28,6 +28,10 @@ public static class PopupTemplates
         Add(ModalManager.POPUP_COMMON_HEADLINE, (_, parent) => GenericPopup.Build(kit, parent, headline: true));
         Add(ModalManager.POPUP_CONFIRMATION, (_, parent) => PopupConfirmation.Build(kit, parent));
         Add(WebViewWindow.TEMPLATE, (_, parent) => WebViewWindow.Build(kit, parent));
+        Add(Registration.Popup_EnterName.TEMPLATE, (_, parent) => Registration.Popup_EnterName.Build(kit, parent));
+        Add(Registration.PopupAnnounce.TEMPLATE, (_, parent) => Registration.PopupAnnounce.Build(kit, parent));
+        Add(Registration.Popup_Register.TEMPLATE, (_, parent) => Registration.Popup_Register.Build(kit, parent));
+        Add(Registration.Popup_PasswordInput.TEMPLATE, (_, parent) => Registration.Popup_PasswordInput.Build(kit, parent));
         Add(PopupLanguage.TEMPLATE, (host, parent) => PopupKit.Plain<PopupLanguage>(host, parent, Template.LastPart(PopupLanguage.TEMPLATE)));
     }
 }
