@@ -82,13 +82,22 @@ public sealed class ListTests : IAsyncLifetime
     [InlineData(3)]
     public async Task Auction_lists_follow_the_sort_order(int sort)
     {
+        // Prices move every second and crossing prices swap places: the three pages are read within
+        // one second of the clock, so that they and the check below see the same prices.
         var items = new List<GameClass.Grunlet>();
-        for (int page = 0; page < 3; page++)
+        long now;
+        int tries = 0;
+        do
         {
-            items.AddRange((await Auctions("sell_zero", page, sort: sort)).auctions);
+            items.Clear();
+            now = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+            for (int page = 0; page < 3; page++)
+            {
+                items.AddRange((await Auctions("sell_zero", page, sort: sort)).auctions);
+            }
         }
+        while (DateTimeOffset.UtcNow.ToUnixTimeSeconds() != now && ++tries < 5);
 
-        long now = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
         var keys = items.Select(g => sort switch
         {
             0 => -g.startTimestamp,

@@ -41,7 +41,11 @@ public sealed class ListCache<TKey, TValue>(long budgetBytes)
             () =>
             {
                 var (value, size, until) = load();
-                return new Entry(value, version, until, size + EntryOverhead);
+                var loaded = new Entry(value, version, until, size + EntryOverhead);
+                // Stored before the flight ends: a caller that misses once the flight is gone finds it.
+                loaded.LastUse = Interlocked.Increment(ref _clock);
+                Store(key, loaded);
+                return loaded;
             },
             LazyThreadSafetyMode.ExecutionAndPublication));
         try
@@ -54,7 +58,6 @@ public sealed class ListCache<TKey, TValue>(long budgetBytes)
         }
 
         entry.LastUse = Interlocked.Increment(ref _clock);
-        Store(key, entry);
         return entry.Value;
     }
 

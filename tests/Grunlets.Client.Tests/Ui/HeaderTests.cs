@@ -19,6 +19,8 @@ public sealed class HeaderTests : IDisposable
     {
         _rig = new SceneRig();
         _rig.AddBars();
+        // A player who has been offered the registration in this run already: no name entry over the header.
+        _rig.Manager.skipRegistration = true;
         _rig.Switch(LOADING_TYPE.MENU);
         Header = _rig.Manager.header!.GetComponent<HeaderController>()!;
     }
