@@ -31,9 +31,14 @@ public sealed class HeaderView : Component
 
     public Text? idLine { get; set; }
 
+    private NetManager? _net;
+
+    // The records of this scene's connection, found once rather than searched for every frame.
+    private NetManager? Net => _net is { IsDestroyed: false } ? _net : _net = Find<NetManager>();
+
     protected override void Update()
     {
-        var user = Host.FindObjectOfType<NetManager>(includeInactive: true)?.db.user;
+        var user = Net?.db.user;
         var state = (user?.id, user?.nickname ?? "");
         if (state == _shown || nameLine == null)
         {
